@@ -64,6 +64,9 @@ public sealed partial class Runtime : IDisposable
     public ScreenManager Screens { get; }
     public string DataFolder { get; }
 
+    /// <summary>Figures the run adds to the host's end-of-run report (name to a number or text).</summary>
+    public Dictionary<string, object> ReportFigures { get; } = new();
+
     /// <summary>Exceptions that escaped a component's call and were caught by the loop.</summary>
     public int ExceptionCount { get; private set; }
     public IReadOnlyList<GameObject> Roots => _roots;
