@@ -88,9 +88,14 @@ public sealed class Scheduler
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        if (!owner.IsActiveAndEnabled)
-            throw new InvalidOperationException($"routine started on {owner}, which is inactive or disabled");
         var r = new Routine(this, owner);
+        if (!owner.IsActiveAndEnabled)
+        {
+            // As a real engine does: refuse with an error line, and let the caller carry on.
+            Log.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive or the component is disabled");
+            r.IsDone = true;
+            return r;
+        }
         r.Stack.Push(body);
         _routines.Add(r);
         Advance(r);

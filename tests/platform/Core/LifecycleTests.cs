@@ -191,3 +191,39 @@ public sealed class LifecycleTests
         Assert.Equal(2, j.Count(s => s == "a.LateUpdate"));
     }
 }
+
+public sealed class RenderHookTests
+{
+    private sealed class Seen : Component
+    {
+        public int Count;
+        protected internal override void OnWillRenderObject() => Count++;
+    }
+
+    [Fact]
+    public void Only_started_enabled_components_hear_that_a_camera_is_about_to_draw_them()
+    {
+        using var rt = TestRuntime.Create();
+        var go = new GameObject("mirror");
+        var s = go.AddComponent<Seen>();
+        rt.NotifyWillRender(go); // not started yet
+        rt.Step(0.01f, () => rt.NotifyWillRender(go));
+        s.Enabled = false;
+        rt.Step(0.01f, () => rt.NotifyWillRender(go));
+        Assert.Equal(1, s.Count);
+    }
+
+    [Fact]
+    public void A_routine_on_an_inactive_object_is_refused_with_an_error_line()
+    {
+        using var rt = TestRuntime.Create();
+        var go = new GameObject("x");
+        var s = go.AddComponent<Seen>();
+        go.SetActive(false);
+        var r = s.StartCoroutine(Empty());
+        Assert.True(r.IsDone);
+        Assert.Single(rt.Logger.Recent(LogLevel.Error));
+
+        static System.Collections.IEnumerator Empty() { yield return null; }
+    }
+}
