@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
                 throw new ArgumentException($"a box centre must be finite, not {value}", nameof(value));
             if (_center == value) return;
             _center = value;
-            ShapeChanged();
+            GeometryChanged();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class BoxCollider : Collider
                 throw new ArgumentException($"a box size must be finite, not {value}", nameof(value));
             if (_size == value) return;
             _size = value;
-            ShapeChanged();
+            GeometryChanged();
         }
     }
 

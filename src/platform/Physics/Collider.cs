@@ -18,6 +18,7 @@ public abstract class Collider : Component
     [NotCopied] internal int Id;
     [NotCopied] internal bool Registered;
     [NotCopied] internal bool InDirty;
+    [NotCopied] internal bool InReshape;
     [NotCopied] internal RigidBodyShape? Shape;
     [NotCopied] internal RigidBody? StaticBody;
     [NotCopied] internal int StaticIndex = -1;
@@ -34,7 +35,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            ShapeChanged();
+            // Contacts become overlaps or the other way round: the collider starts afresh.
+            if (Registered) System!.MarkDirty(this);
         }
     }
 
@@ -55,10 +57,10 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
     protected internal sealed override void OnDisable() => System?.Unregister(this);
 
-    /// <summary>The volume changed: it is rebuilt before the next step or query.</summary>
-    protected void ShapeChanged()
+    /// <summary>The volume changed size or place: the shape follows before the next step or query, contacts go on.</summary>
+    protected void GeometryChanged()
     {
-        if (Registered) System!.MarkDirty(this);
+        if (Registered) System!.MarkReshaped(this);
     }
 
     /// <summary>Centre of the volume in world space.</summary>

@@ -23,6 +23,9 @@ public static class Physics
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => S.IgnoreLayerCollision(layerA, layerB, ignore);
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => S.GetIgnoreLayerCollision(layerA, layerB);
 
+    /// <summary>Whether every query first reads all moved transforms (default false: once per frame phase).</summary>
+    public static bool AutoSyncTransforms { get => S.AutoSyncTransforms; set => S.AutoSyncTransforms = value; }
+
     /// <summary>Reads every moved transform into the physics now (steps and casts do it themselves).</summary>
     public static void SyncTransforms() => S.SyncTransforms();
 

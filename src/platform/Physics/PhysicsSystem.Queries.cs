@@ -16,11 +16,10 @@ public sealed partial class PhysicsSystem
         public JVector Normal;
     }
 
-    private sealed class HitOrder : IComparer<Hit>
-    {
-        public static readonly HitOrder Instance = new();
-        public int Compare(Hit x, Hit y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id);
-    }
+    private static readonly Comparison<Hit> HitOrder =
+        static (x, y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id);
+
+    private static readonly Comparison<Collider> ColliderOrder = static (x, y) => x.Id.CompareTo(y.Id);
 
     private struct ProxySink : ISink<IDynamicTreeProxy>
     {
@@ -144,7 +143,7 @@ public sealed partial class PhysicsSystem
             tree.SweepCastBox(he, q, pos, dir, _sweepPre, _allSweepPost, out _, out _, out _, out _, out _);
         else
             tree.SweepCastBox(he, q, pos, dir, maxDistance, _sweepPre, _allSweepPost, out _, out _, out _, out _, out _);
-        _hits.Sort(HitOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits).Sort(HitOrder);
         return _hits.Count;
     }
 
@@ -224,7 +223,7 @@ public sealed partial class PhysicsSystem
             if (!_overlaps.Contains(c)) _overlaps.Add(c);
         }
         _found.Clear();
-        _overlaps.Sort(static (x, y) => x.Id.CompareTo(y.Id));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_overlaps).Sort(ColliderOrder);
         return _overlaps.Count;
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _dirty = new();
+    private readonly List<Collider> _reshape = new();
     private readonly List<Rigidbody> _massDirty = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
@@ -68,6 +69,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             ? value
             : throw new ArgumentException($"gravity must be finite, not {value}", nameof(value));
     }
+
+    /// <summary>
+    /// Whether every query first reads all moved transforms. Off (the default), a query reads them
+    /// at most once per frame phase: a collider moved since then is found where it was until the
+    /// next fixed step or frame, or until <see cref="SyncTransforms"/>.
+    /// </summary>
+    public bool AutoSyncTransforms { get; set; }
 
     /// <summary>Whether casts see trigger volumes when they do not say (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -166,6 +174,11 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             _dirty.Remove(c);
             c.InDirty = false;
         }
+        if (c.InReshape)
+        {
+            _reshape.Remove(c);
+            c.InReshape = false;
+        }
     }
 
     internal void MarkDirty(Collider c)
@@ -173,6 +186,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         if (c.InDirty) return;
         c.InDirty = true;
         _dirty.Add(c);
+    }
+
+    internal void MarkReshaped(Collider c)
+    {
+        if (c.InReshape) return;
+        c.InReshape = true;
+        _reshape.Add(c);
     }
 
     internal void MarkMassDirty(Rigidbody rb)
@@ -271,6 +291,16 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             }
             _dirty.Clear();
         }
+        if (_reshape.Count > 0)
+        {
+            for (int i = 0; i < _reshape.Count; i++)
+            {
+                var c = _reshape[i];
+                c.InReshape = false;
+                if (c.Shape != null) Reshape(c);
+            }
+            _reshape.Clear();
+        }
         if (_massDirty.Count > 0)
         {
             for (int i = 0; i < _massDirty.Count; i++)
@@ -313,6 +343,28 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         }
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
+    }
+
+    /// <summary>New size or place for a built shape; its contacts carry on and end when the bodies part.</summary>
+    private void Reshape(Collider c)
+    {
+        var size = c.WorldSize;
+        c.BuiltSize = size;
+        if (c.StaticBody != null)
+        {
+            ((StaticColliderShape)c.Shape!).Size = Frame.ToEngineSize(size);
+            // Placing the body again also refreshes its entry in the pair search.
+            c.StaticBody.Position = Frame.ToEngine(c.WorldCenter);
+            c.StaticBody.Orientation = Frame.ToEngine(c.Transform.Rotation);
+            c.SyncedVersion = c.Transform.Version;
+        }
+        else if (c.Home != null)
+        {
+            var shape = (BodyColliderShape)c.Shape!;
+            ((BoxShape)shape.OriginalShape).Size = Frame.ToEngineSize(size);
+            shape.UpdateWorldBoundingBox();
+            MarkMassDirty(c.Home);
+        }
     }
 
     /// <summary>Takes the collider out of the world, ending its contacts with exit calls.</summary>
@@ -542,10 +594,15 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            // A new size or a new rigid body above means a new shape; otherwise the body just moves.
-            if (c.WorldSize != c.BuiltSize || NearestLiveRigidbody(t) != null)
+            // A rigid body above now carries it; a new scale gives a new size; otherwise the body just moves.
+            if (NearestLiveRigidbody(t) != null)
             {
                 MarkDirty(c);
+                continue;
+            }
+            if (c.WorldSize != c.BuiltSize)
+            {
+                MarkReshaped(c);
                 continue;
             }
             var body = c.StaticBody!;
@@ -567,7 +624,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private void SyncForQuery()
     {
         var time = Runtime.Time;
-        if (_syncFrame == time.FrameCount && _syncFixedTime == time.FixedTimeExact && _dirty.Count == 0 && _massDirty.Count == 0) return;
+        if (!AutoSyncTransforms && _syncFrame == time.FrameCount && _syncFixedTime == time.FixedTimeExact &&
+            _dirty.Count == 0 && _reshape.Count == 0 && _massDirty.Count == 0) return;
         SyncTransforms();
     }
 
@@ -642,11 +700,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         public RigidBodyShape A, B;
     }
 
-    private sealed class CandidateOrder : IComparer<Candidate>
-    {
-        public static readonly CandidateOrder Instance = new();
-        public int Compare(Candidate x, Candidate y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
-    }
+    private static readonly Comparison<Candidate> CandidateOrder =
+        static (x, y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
 
     private void Collect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -666,7 +721,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         var world = World;
         _candidateCount = 0;
         world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
-        Array.Sort(_candidates, 0, _candidateCount, CandidateOrder.Instance);
+        _candidates.AsSpan(0, _candidateCount).Sort(CandidateOrder);
         _step++;
 
         for (int i = 0; i < _candidateCount; i++)
@@ -927,6 +982,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         _bodies.Clear();
         _statics.Clear();
         _dirty.Clear();
+        _reshape.Clear();
         _massDirty.Clear();
         _byShape.Clear();
         _pairs.Clear();
