@@ -95,17 +95,25 @@ public sealed partial class PhysicsSystem : RuntimeSystem
 
     private World World => _world ??= CreateWorld();
 
-    private static World CreateWorld()
+    // True while the engine walks its pair set at the start of its step: this system has done
+    // that walk already, so every pair is turned away at the first test.
+    private bool _engineWalksPairs;
+
+    private World CreateWorld()
     {
         var w = new World
         {
             // Gravity, drag and pushes are applied by this system so that they act in the step they are given.
             Gravity = JVector.Zero,
-            // A sleeping body drops out of the pair set and would leave its triggers.
-            AllowDeactivation = false,
             NarrowPhaseFilter = null,
             BroadPhaseFilter = RejectAll.Instance,
         };
+        // The engine walks its pairs between the step's start and its first substep; the same
+        // filter also admits new pairs when bodies move, at the end of the step.
+        var admit = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => !_engineWalksPairs && admit(a, b);
+        w.PreStep += _ => _engineWalksPairs = true;
+        w.PreSubStep += _ => _engineWalksPairs = false;
         return w;
     }
 
@@ -208,6 +216,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         var body = World.CreateRigidBody();
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);
+        // A sleeping body drops out of the pair set and would leave its triggers: moving bodies
+        // stay awake, while static ones sleep and cost nothing.
+        body.DeactivationThreshold = (0f, 0f);
         body.Position = Frame.ToEngine(t.Position);
         body.Orientation = Frame.ToEngine(t.Rotation);
         body.BeginCollide += _onBegin;
@@ -252,9 +263,12 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         for (int i = attached.Count - 1; i >= 0; i--)
         {
             var c = attached[i];
-            EndPairs(c);
-            _byShape.Remove(c.Shape!.ShapeId);
-            c.Shape = null;
+            if (c.Shape != null)
+            {
+                EndPairs(c);
+                _byShape.Remove(c.Shape.ShapeId);
+                c.Shape = null;
+            }
             c.Home = null;
             // A collider still enabled becomes static, or joins a body further up.
             if (c.Registered) MarkDirty(c);
@@ -319,12 +333,11 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         var home = NearestLiveRigidbody(c.Transform);
         var size = c.WorldSize;
         c.BuiltSize = size;
-        RigidBodyShape shape;
         if (home == null)
         {
             var body = World.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            shape = new StaticColliderShape(Frame.ToEngineSize(size), c);
+            var shape = new CenteredColliderShape(Frame.ToEngineSize(size), c);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = Frame.ToEngine(c.WorldCenter);
             body.Orientation = Frame.ToEngine(c.Transform.Rotation);
@@ -332,17 +345,16 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
             c.SyncedVersion = c.Transform.Version;
+            c.Shape = shape;
+            _byShape[shape.ShapeId] = c;
         }
         else
         {
-            shape = new BodyColliderShape(Frame.ToEngineSize(size), c);
-            home.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // The shape comes with the body's mass properties, which say where it sits.
             home.Attached!.Add(c);
             c.Home = home;
             MarkMassDirty(home);
         }
-        c.Shape = shape;
-        _byShape[shape.ShapeId] = c;
     }
 
     /// <summary>New size or place for a built shape; its contacts carry on and end when the bodies part.</summary>
@@ -352,7 +364,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         c.BuiltSize = size;
         if (c.StaticBody != null)
         {
-            ((StaticColliderShape)c.Shape!).Size = Frame.ToEngineSize(size);
+            ((CenteredColliderShape)c.Shape!).Size = Frame.ToEngineSize(size);
             // Placing the body again also refreshes its entry in the pair search.
             c.StaticBody.Position = Frame.ToEngine(c.WorldCenter);
             c.StaticBody.Orientation = Frame.ToEngine(c.Transform.Rotation);
@@ -360,9 +372,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         }
         else if (c.Home != null)
         {
-            var shape = (BodyColliderShape)c.Shape!;
-            ((BoxShape)shape.OriginalShape).Size = Frame.ToEngineSize(size);
-            shape.UpdateWorldBoundingBox();
             MarkMassDirty(c.Home);
         }
     }
@@ -371,9 +380,12 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private void Detach(Collider c)
     {
         var shape = c.Shape;
-        if (shape == null) return;
-        EndPairs(c);
-        _byShape.Remove(shape.ShapeId);
+        if (shape != null)
+        {
+            EndPairs(c);
+            _byShape.Remove(shape.ShapeId);
+            c.Shape = null;
+        }
         if (c.StaticBody != null)
         {
             World.Remove(c.StaticBody);
@@ -388,12 +400,11 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         else if (c.Home != null)
         {
             var home = c.Home;
-            home.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape != null) home.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             home.Attached!.Remove(c);
             c.Home = null;
             MarkMassDirty(home);
         }
-        c.Shape = null;
     }
 
     // --- body state -------------------------------------------------------------------------------
@@ -495,11 +506,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         var inertia = new Matrix4x4();
         foreach (var c in attached)
         {
-            var shape = (BodyColliderShape)c.Shape!;
             var local = Frame.ToEngine(Vector3.Transform(c.WorldCenter - pivot, inv)) - comEngine;
             var turn = Frame.ToEngine(Quaternion.Normalize(inv * c.Transform.Rotation));
-            shape.Translation = local;
-            shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+            PlaceShape(rb, c, local, turn);
             if (c.IsTrigger || volume <= 0f) continue;
             var s = c.BuiltSize;
             float m = rb.Mass * s.X * s.Y * s.Z / volume;
@@ -520,6 +529,40 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         if (!rb.IsKinematic) ApplyInertia(rb);
         else body.SetMassInertia(rb.FreeInverseInertia, 1f / rb.Mass, setAsInverse: true);
         PlaceBody(rb);
+    }
+
+    /// <summary>
+    /// Gives an attached collider the engine shape its place needs: a plain box at the centre of
+    /// mass (the common single box, and the cheapest to test), an offset shape anywhere else.
+    /// </summary>
+    private void PlaceShape(Rigidbody rb, Collider c, JVector local, JQuaternion turn)
+    {
+        var size = Frame.ToEngineSize(c.BuiltSize);
+        bool centered = local.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 1f - 1e-7f;
+        switch (c.Shape)
+        {
+            case CenteredColliderShape plain when centered:
+                if (plain.Size != size) plain.Size = size;
+                return;
+            case OffsetColliderShape offset when !centered:
+                if (offset.Box.Size != size) offset.Box.Size = size;
+                offset.Translation = local;
+                offset.Transformation = JMatrix.CreateFromQuaternion(turn);
+                return;
+        }
+        // A new shape, or one of the other kind: a shape that changes kind ends its contacts.
+        if (c.Shape != null)
+        {
+            EndPairs(c);
+            _byShape.Remove(c.Shape.ShapeId);
+            rb.Body!.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        RigidBodyShape shape = centered
+            ? new CenteredColliderShape(size, c)
+            : new OffsetColliderShape(size, c, local, JMatrix.CreateFromQuaternion(turn));
+        rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        _byShape[shape.ShapeId] = c;
     }
 
     private static Matrix4x4 WithUnitW(Matrix4x4 m)
@@ -635,6 +678,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         if (rb.DampingStep != dt) ApplyDamping(rb);
         if (rb.IsKinematic)
         {
+            if (!body.IsActive) body.SetActivationState(true);
             if (!rb.HasMoveTarget && !rb.HasRotationTarget) return;
             var q = body.Orientation;
             var target = rb.HasRotationTarget ? Frame.ToEngine(rb.RotationTarget) : q;
@@ -706,6 +750,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private void Collect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
+        if (a.RigidBody.Data.MotionType == MotionType.Static && b.RigidBody.Data.MotionType == MotionType.Static) return;
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
         ref var slot = ref _candidates[_candidateCount++];
@@ -762,14 +807,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
 
             CollisionManifold manifold = default;
             manifold.BuildManifold(sA, sB, pA, pB, normal);
-            var onA = manifold.ManifoldA;
-            var onB = manifold.ManifoldB;
-            for (int k = 0; k < manifold.Count; k++)
-            {
-                var p1 = onA[k];
-                var p2 = onB[k];
-                world.RegisterContact(arbiter, p1, p2, normal);
-            }
+            world.RegisterContact(sA.ShapeId, sB.ShapeId, bodyA, bodyB, normal, ref manifold);
         }
     }
 

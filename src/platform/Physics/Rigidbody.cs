@@ -110,6 +110,7 @@ public sealed class Rigidbody : Component
         get => Transform.Rotation;
         set
         {
+            CheckRotation(value, nameof(Rotation));
             Transform.Rotation = value;
             System?.Teleport(this);
         }
@@ -129,6 +130,7 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body turns to the rotation during the next step; any other body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        CheckRotation(rotation, nameof(rotation));
         if (_isKinematic && Body != null) { RotationTarget = Quaternion.Normalize(rotation); HasRotationTarget = true; }
         else Rotation = rotation;
     }
@@ -232,6 +234,12 @@ public sealed class Rigidbody : Component
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
             throw new ArgumentException($"{name} must be finite, not {v}", name);
+    }
+
+    private static void CheckRotation(Quaternion q, string name)
+    {
+        float l = q.LengthSquared();
+        if (!float.IsFinite(l) || l < 1e-12f) throw new ArgumentException($"{name} must be a finite, non-zero rotation, not {q}", name);
     }
 
     private static void CheckNonNegative(float v, string name)

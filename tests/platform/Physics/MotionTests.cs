@@ -195,4 +195,20 @@ public sealed class MotionTests
         Assert.InRange(go.Transform.Position.Y, -0.02f, 0.01f);
         Assert.InRange(Vector3.Distance(go.Transform.Up, Vector3.UnitY), 0f, 1e-3f);
     }
+
+    [Fact]
+    public void Values_that_would_break_the_simulation_are_refused_with_a_clear_message()
+    {
+        using var rt = TestRuntime.Create();
+        var rb = PhysicsScene.Box("Box", Vector3.Zero, Vector3.One, body: true).GetComponent<Rigidbody>()!;
+        Assert.Contains("Velocity", Assert.Throws<ArgumentException>(() => rb.Velocity = new Vector3(float.NaN, 0, 0)).Message);
+        Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentException>(() => rb.Rotation = default);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Drag = -1f);
+        Assert.Throws<ArgumentException>(() => rb.GetComponent<BoxCollider>()!.Size = new Vector3(1, float.NaN, 1));
+        rt.Steps(3);
+        Assert.Equal(0f, rb.Position.X);
+        Assert.True(float.IsFinite(rb.Position.Y));
+    }
 }
