@@ -87,8 +87,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// </summary>
     public string? SurfaceTag { get; set; } = "Road";
 
-    /// <summary>Rigid bodies and colliders in the world (for tests and diagnostics).</summary>
+    /// <summary>Rigid bodies in the world (for tests and diagnostics).</summary>
     public int BodyCount => _bodies.Count;
+    /// <summary>Colliders without a rigid body in the world.</summary>
     public int StaticColliderCount => _statics.Count;
     /// <summary>Solid contacts and trigger overlaps that are going on.</summary>
     public int TouchingPairCount => _pairs.Count;
@@ -311,7 +312,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             {
                 var c = _reshape[i];
                 c.InReshape = false;
-                if (c.Shape != null) Reshape(c);
+                if (c.StaticBody != null || c.Home != null) Reshape(c);
             }
             _reshape.Clear();
         }
@@ -364,7 +365,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         c.BuiltSize = size;
         if (c.StaticBody != null)
         {
-            ((CenteredColliderShape)c.Shape!).Size = Frame.ToEngineSize(size);
+            ((CenteredColliderShape)c.StaticBody.Shapes[0]).Size = Frame.ToEngineSize(size);
             // Placing the body again also refreshes its entry in the pair search.
             c.StaticBody.Position = Frame.ToEngine(c.WorldCenter);
             c.StaticBody.Orientation = Frame.ToEngine(c.Transform.Rotation);
@@ -617,14 +618,21 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     protected internal override void FixedStep(float dt)
     {
         if (_world == null && _dirty.Count == 0 && _events.Count == 0) return;
-        SyncTransforms();
-        var world = World;
-
-        for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
-        Detect();
-        world.Step(dt, multiThread: false);
-        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
-        CollectContactEvents();
+        try
+        {
+            SyncTransforms();
+            var world = World;
+            for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+            Detect();
+            world.Step(dt, multiThread: false);
+            for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+            CollectContactEvents();
+        }
+        catch (Exception e)
+        {
+            // A failed step must not take the frame down with it; the next step tries again.
+            Runtime.ReportException(e, "the physics step");
+        }
         Deliver();
     }
 

@@ -138,4 +138,25 @@ public sealed class ConstraintTests
         Assert.True(rb.Velocity.Z > 30f, $"speed {rb.Velocity}");
         Assert.InRange(rb.Position.X, -1e-3f, 1e-3f);
     }
+
+    [Fact]
+    public void Switching_from_x_free_to_all_frozen_after_standing_the_body_up_keeps_it_upright()
+    {
+        using var rt = TestRuntime.Create();
+        PhysicsScene.Road(1, 200f, material: PhysicsScene.Ice());
+        var bike = PhysicsScene.Box("Bike", new Vector3(0, 3, 0), new Vector3(1, 1, 2), body: true, rotation: Euler.ToQuaternion(-20, 30, 0));
+        var rb = bike.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        rb.AngularVelocity = bike.Transform.Right * 2f;
+        rt.Steps(5);
+
+        // What the bike does on landing: free everything, stand upright keeping the yaw, freeze all rotation.
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.Rotation = Euler.ToQuaternion(0, 30, 0);
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var upright = rb.Rotation;
+        rt.Steps(80);
+        Assert.True(MathF.Abs(Quaternion.Dot(upright, rb.Rotation)) > 1f - 1e-6f, $"turned to {bike.Transform.EulerAngles}");
+        Assert.InRange(rb.Position.Y, 0.48f, 0.51f);
+    }
 }

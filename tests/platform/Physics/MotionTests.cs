@@ -211,4 +211,23 @@ public sealed class MotionTests
         Assert.Equal(0f, rb.Position.X);
         Assert.True(float.IsFinite(rb.Position.Y));
     }
+
+    [Fact]
+    public void Gravity_switched_off_stops_pulling_in_the_very_next_step_and_follows_the_world_setting()
+    {
+        using var rt = TestRuntime.Create();
+        var rb = PhysicsScene.Box("Box", new Vector3(0, 50, 0), Vector3.One, body: true).GetComponent<Rigidbody>()!;
+        rt.Steps(10);
+        Assert.Equal(-9.81f * 10 * PhysicsScene.Step, rb.Velocity.Y, 4);
+        rb.UseGravity = false;
+        var held = rb.Velocity;
+        rt.Steps(10);
+        Assert.Equal(held, rb.Velocity);
+
+        Physics.Gravity = new Vector3(0, 0, 5);
+        rb.UseGravity = true;
+        rt.Steps(10);
+        Assert.Equal(held.Y, rb.Velocity.Y, 5);
+        Assert.Equal(5f * 10 * PhysicsScene.Step, rb.Velocity.Z, 4);
+    }
 }
