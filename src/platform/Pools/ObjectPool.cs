@@ -50,16 +50,16 @@ public sealed class ObjectPool : Component
         public bool Idle;
     }
 
-    private PoolSystem Pools => _system ??= Runtime.GetSystem<PoolSystem>();
+    private PoolSystem Registry => _system ??= Runtime.GetSystem<PoolSystem>();
 
     protected internal override void Awake()
     {
         _stock = new Dictionary<string, Stock>(StringComparer.Ordinal);
         foreach (var e in Entries) AddStock(e);
-        Pools.Register(this);
+        Registry.Register(this);
     }
 
-    protected internal override void OnDestroy() => Pools.Unregister(this);
+    protected internal override void OnDestroy() => Registry.Unregister(this);
 
     /// <summary>Adds an entry while the pool runs (its preload is made at once).</summary>
     public void AddEntry(PoolEntry entry)
@@ -119,7 +119,7 @@ public sealed class ObjectPool : Component
         }
         obj ??= MakeCopy(stock);
         if (obj == null) return null;
-        var member = Pools.MemberOf(obj)!;
+        var member = Registry.MemberOf(obj)!;
         member.Idle = false;
         obj.Transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);
@@ -129,7 +129,7 @@ public sealed class ObjectPool : Component
     /// <summary>Deactivates a copy of this pool and keeps it for the next spawn; false if it is not one, or already back.</summary>
     public bool Return(GameObject obj)
     {
-        var member = Pools.MemberOf(obj);
+        var member = Registry.MemberOf(obj);
         if (member == null || member.Stock.Pool != this) return false;
         if (member.Idle) return false;
         member.Idle = true;
@@ -139,7 +139,7 @@ public sealed class ObjectPool : Component
         return true;
     }
 
-    public bool Owns(GameObject obj) => Pools.MemberOf(obj)?.Stock.Pool == this;
+    public bool Owns(GameObject obj) => Registry.MemberOf(obj)?.Stock.Pool == this;
 
     private GameObject? MakeCopy(Stock stock)
     {
@@ -161,7 +161,7 @@ public sealed class ObjectPool : Component
         copy.SetActive(false);
         copy.Transform.SetParent(Transform, worldPositionStays: false);
         stock.Created++;
-        Pools.Adopt(copy, new Member(stock) { Idle = true });
+        Registry.Adopt(copy, new Member(stock) { Idle = true });
         return copy;
     }
 

@@ -10,16 +10,18 @@ public sealed class AnimatorTests
     private sealed class RootMotionOff : StateMachineBehaviour
     {
         public readonly List<string> Log = new();
+        public bool Quiet;
+
         public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
         {
             animator.ApplyRootMotion = false;
-            Log.Add("enter " + stateInfo.Name);
+            if (!Quiet) Log.Add("enter " + stateInfo.Name);
         }
 
         public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
         {
             animator.ApplyRootMotion = true;
-            Log.Add($"exit {stateInfo.Name} at {stateInfo.NormalizedTime:F1}");
+            if (!Quiet) Log.Add($"exit {stateInfo.Name} at {stateInfo.NormalizedTime:F1}");
         }
     }
 
@@ -244,5 +246,35 @@ public sealed class AnimatorTests
         a.Play("Wheelie");
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("ChangeGear"));
         Assert.Contains(rt.Logger.Recent(LogLevel.Error), l => l.Contains("'Wheelie'", StringComparison.Ordinal));
+    }
+
+    /// <summary>Feeds the rider's parameters every fixed step, as the bike does.</summary>
+    private sealed class Feeder : Component
+    {
+        public Animator Anim = null!;
+        private int _step;
+        protected internal override void FixedUpdate()
+        {
+            _step++;
+            Anim.SetFloat("Turn", (_step % 20) * 0.05f);
+            Anim.SetBool("Race", _step % 50 < 25);
+            Anim.SetBool("Accelerate", _step % 50 >= 25);
+            if (_step % 30 == 0 && !Anim.GetCurrentAnimatorStateInfo(0).IsName("ChangeGear")) Anim.SetTrigger("ChangeGear");
+        }
+    }
+
+    [Fact]
+    public void A_steady_ride_of_parameter_changes_and_transitions_allocates_nothing()
+    {
+        using var rt = TestRuntime.Create();
+        var (c, off) = BikeController();
+        off.Quiet = true;
+        var a = Rider(c);
+        a.GameObject.AddComponent<Feeder>().Anim = a;
+        rt.StepFrames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.StepFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(a.ApplyRootMotion && a.GetCurrentAnimatorStateInfo(0).IsName("ChangeGear"));
     }
 }

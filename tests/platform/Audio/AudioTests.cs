@@ -17,6 +17,17 @@ public sealed class AudioTests
         public void ListenerVolumeChanged(float v) => Calls.Add($"listener {v:F1}");
     }
 
+    private sealed class SilentBackend : IAudioBackend
+    {
+        public int Calls;
+        public void SourceStarted(AudioSource s) => Calls++;
+        public void SourcePaused(AudioSource s) => Calls++;
+        public void SourceStopped(AudioSource s) => Calls++;
+        public void SourceChanged(AudioSource s) => Calls++;
+        public void OneShotFired(AudioSource s, AudioClip c, float v) => Calls++;
+        public void ListenerVolumeChanged(float v) => Calls++;
+    }
+
     private sealed class ThrowingBackend : IAudioBackend
     {
         public void SourceStarted(AudioSource s) => throw new InvalidOperationException("device gone");
@@ -198,5 +209,35 @@ public sealed class AudioTests
         Assert.False(copy.IsPlaying);
         Assert.Equal(0f, copy.Time);
         Assert.Equal(2, rt.GetSystem<AudioSystem>().Sources.Count);
+    }
+
+    private sealed class EnginePitch : Component
+    {
+        public AudioSource Source = null!;
+        public AudioClip Blip = null!;
+        protected internal override void Update()
+        {
+            Source.Pitch = 1f + (Time.frameCount % 60) / 60f;
+            if (Time.frameCount % 45 == 0) Source.PlayOneShot(Blip, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_looping_engine_with_pitch_changes_and_one_shots_allocates_nothing_per_frame()
+    {
+        var (rt, src, _) = Setup();
+        using var __ = rt;
+        rt.GetSystem<AudioSystem>().Backend = new SilentBackend();
+        src.Clip = Clip("engine", 1.5f);
+        src.Loop = true;
+        src.Play();
+        var pitch = src.GameObject.AddComponent<EnginePitch>();
+        pitch.Source = src;
+        pitch.Blip = Clip("blip", 0.2f);
+        rt.StepFrames(200, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.StepFrames(300, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(src.IsPlaying);
     }
 }

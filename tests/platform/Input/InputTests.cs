@@ -212,4 +212,28 @@ public sealed class InputTests
         Assert.True(Platform.Input.GetMouseButtonUp(1));
         Assert.False(Platform.Input.AnyKey);
     }
+
+    [Fact]
+    public void Feeding_and_sampling_every_frame_allocates_nothing()
+    {
+        using var rt = TestRuntime.Create();
+        var input = rt.GetSystem<InputSystem>();
+        var rec = new GameObject("bike").AddComponent<PointerRecorder>();
+        void Frame(int f)
+        {
+            input.FeedKey(Key.UpArrow, f % 10 < 5);
+            input.FeedMousePosition(new Vector2(f % 300, 20));
+            input.FeedPointerTarget(rec.GameObject);
+            input.FeedMouseButton(0, f % 20 < 10);
+            if (f % 7 == 0) input.FeedTouchDown(1, new Vector2(f, f));
+            else if (f % 7 == 6) input.FeedTouchUp(1, new Vector2(f, f));
+            else input.FeedTouchMove(1, new Vector2(f, f));
+            rt.Step(Dt);
+        }
+        for (int f = 0; f < 100; f++) Frame(f);
+        rec.Calls.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 100; f < 200; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
