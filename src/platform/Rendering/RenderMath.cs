@@ -26,6 +26,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
         return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    public override string ToString() => $"({X:0.###}, {Y:0.###}) {Width:0.###} x {Height:0.###}";
 }
 
 /// <summary>
