@@ -21,6 +21,10 @@ public sealed record HostOptions
     /// <summary>Measure the demo's frame rate against a bare drawing loop and print both.</summary>
     public bool Bench { get; init; }
     public int BenchBoxes { get; init; } = 300;
+    /// <summary>A stand-in rides every gameplay screen.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>Quit once a run has ended and saved.</summary>
+    public bool QuitWhenOver { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -44,6 +48,8 @@ public static class CommandLine
           --report PATH       at quit, write the run's figures to PATH as JSON
           --bench             print the demo's frames per second next to a bare drawing loop
           --bench-boxes N     boxes in the benchmark scene (default 300)
+          --autopilot         let the autopilot ride (it uses only the player's controls)
+          --quit-when-over    quit once the run is over or completed and has saved
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -97,6 +103,14 @@ public static class CommandLine
                 case "--bench":
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { Bench = true };
+                    break;
+                case "--autopilot":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Autopilot = true };
+                    break;
+                case "--quit-when-over":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { QuitWhenOver = true };
                     break;
                 case "--windowed":
                     if (!Flag()) { error = flagError; return false; }

@@ -61,6 +61,7 @@ public sealed class GameHost : IDisposable
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         GameScreens.Register(runtime.Screens);
+        if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
         if (o.Bench)
         {
@@ -285,6 +286,8 @@ public sealed class GameHost : IDisposable
 
     private void WriteReport()
     {
+        // The program is quitting: the game puts its last figures in the report on this call.
+        Runtime.Application.Quit();
         if (_o.Report == null) return;
         _report.HostFigures["steering"] = Runtime.GetSystem<ControlsSystem>().Steering;
         _report.HostFigures["steeringMin"] = _steerMin;
