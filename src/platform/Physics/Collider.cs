@@ -1,15 +1,95 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Lanesplit.Platform;
 
-/// <summary>A collision volume on an object. (Placeholder; the physics facade fills it in.)</summary>
+/// <summary>
+/// A collision volume on an object. It belongs to the rigid body on its own object or the
+/// nearest one above it; without one it is static: it stays where its object is and follows the
+/// object when something moves it.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    private bool _isTrigger;
+
+    // The physics system's handles on this collider; a copy of the object gets its own.
+    [NotCopied] internal PhysicsSystem? System;
+    [NotCopied] internal int Id;
+    [NotCopied] internal bool Registered;
+    [NotCopied] internal bool InDirty;
+    [NotCopied] internal RigidBodyShape? Shape;
+    [NotCopied] internal RigidBody? StaticBody;
+    [NotCopied] internal int StaticIndex = -1;
+    [NotCopied] internal Rigidbody? Home;
+    [NotCopied] internal int SyncedVersion;
+    [NotCopied] internal Vector3 BuiltSize;
+    [NotCopied] internal int PairCount;
+
+    /// <summary>A trigger is passed through: it reports enter and exit instead of pushing back.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Surface values; null behaves as friction 0.6, no bounce, averaged.</summary>
+    public PhysicMaterial? Material { get; set; }
+
+    /// <summary>The world-space box that encloses the volume.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Registered && !InDirty ? Home : PhysicsSystem.NearestLiveRigidbody(Transform);
+
+    /// <summary>Centre of the volume in the object's own frame (before scale).</summary>
+    internal abstract Vector3 LocalCenter { get; }
+    /// <summary>Size of the volume along the object's own axes (before scale).</summary>
+    internal abstract Vector3 LocalSize { get; }
+
+    protected internal sealed override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
+    protected internal sealed override void OnDisable() => System?.Unregister(this);
+
+    /// <summary>The volume changed: it is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Registered) System!.MarkDirty(this);
+    }
+
+    /// <summary>Centre of the volume in world space.</summary>
+    internal Vector3 WorldCenter => Transform.TransformPoint(LocalCenter);
+
+    /// <summary>Full size of the volume along its own axes, in world units; never zero.</summary>
+    internal Vector3 WorldSize
+    {
+        get
+        {
+            var s = Vector3.Abs(LocalSize * Transform.LossyScale);
+            const float min = 1e-4f;
+            return new Vector3(MathF.Max(s.X, min), MathF.Max(s.Y, min), MathF.Max(s.Z, min));
+        }
+    }
 }
 
-/// <summary>One solid contact between two colliders, as seen from one of them.</summary>
+/// <summary>
+/// One solid contact between two colliders, as seen from the one receiving the call. The runtime
+/// hands the same instance to every call, so keep the values, not the object.
+/// </summary>
 public sealed class Collision
 {
+    /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's rigid body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody { get; internal set; }
+    /// <summary>The first contact normal, pointing at the receiver; zero when the contact ends.</summary>
+    public Vector3 Normal { get; internal set; }
+
+    public override string ToString() => Collider == null ? "collision" : $"collision with {Collider}";
 }

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Lanesplit.Platform;
+
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force: changes velocity by F / mass × step.</summary>
+    Force,
+    /// <summary>An acceleration: changes velocity by a × step, whatever the mass.</summary>
+    Acceleration,
+    /// <summary>An impulse: changes velocity by J / mass at once.</summary>
+    Impulse,
+    /// <summary>A velocity change, whatever the mass.</summary>
+    VelocityChange,
+}
+
+/// <summary>Motion a rigid body may not make: positions along world axes, rotations about its own axes.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2,
+    FreezePositionY = 4,
+    FreezePositionZ = 8,
+    FreezeRotationX = 16,
+    FreezeRotationY = 32,
+    FreezeRotationZ = 64,
+    FreezePosition = 14,
+    FreezeRotation = 112,
+    FreezeAll = 126,
+}
+
+/// <summary>
+/// Makes its object move under the physics: gravity, pushes and contacts. The object's colliders,
+/// and those of its children without a rigid body of their own, move with it.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _isKinematic;
+    private RigidbodyConstraints _constraints;
+
+    // The physics system's handles on this body; a copy of the object gets its own.
+    [NotCopied] internal PhysicsSystem? System;
+    [NotCopied] internal RigidBody? Body;
+    [NotCopied] internal int Index = -1;
+    [NotCopied] internal List<Collider>? Attached;
+    [NotCopied] internal bool InMassDirty;
+    [NotCopied] internal int SyncedVersion;
+    [NotCopied] internal float DampingStep;
+    /// <summary>Centre of mass in the body's own frame, engine axes.</summary>
+    [NotCopied] internal JVector LocalCenterOfMass;
+    [NotCopied] internal JSymmetricMatrix FreeInverseInertia;
+    // Pushes wait for the next step, as the step integrates them.
+    [NotCopied] internal Vector3 PendingForce, PendingAcceleration, PendingImpulse, PendingVelocityChange;
+    [NotCopied] internal bool HasMoveTarget, HasRotationTarget;
+    [NotCopied] internal Vector3 MoveTarget;
+    [NotCopied] internal Quaternion RotationTarget;
+    // Velocities given while the body is not in the world yet.
+    [NotCopied] internal Vector3 WaitingVelocity, WaitingAngularVelocity;
+
+    /// <summary>Whether gravity pulls this body.</summary>
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>Linear velocity in world units per second. A kinematic body ignores writes.</summary>
+    public Vector3 Velocity
+    {
+        get => Body == null ? WaitingVelocity : Frame.ToWorld(Body.Velocity);
+        set
+        {
+            CheckFinite(value, nameof(Velocity));
+            if (Body == null) { WaitingVelocity = value; return; }
+            if (_isKinematic) return;
+            Body.Velocity = Frame.ToEngine(ApplyPositionLocks(value));
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes. A kinematic body ignores writes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body == null ? WaitingAngularVelocity : Frame.AxialToWorld(Body.AngularVelocity);
+        set
+        {
+            CheckFinite(value, nameof(AngularVelocity));
+            if (Body == null) { WaitingAngularVelocity = value; return; }
+            if (_isKinematic) return;
+            Body.AngularVelocity = System!.LockedAngular(this, Frame.AxialToEngine(value));
+        }
+    }
+
+    /// <summary>Where the object is; setting it moves the body there at once (velocity kept).</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            CheckFinite(value, nameof(Position));
+            Transform.Position = value;
+            System?.Teleport(this);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            System?.Teleport(this);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body travels to the point during the next step, pushing what it meets; any
+    /// other body is put there at once.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        CheckFinite(position, nameof(position));
+        if (_isKinematic && Body != null) { MoveTarget = position; HasMoveTarget = true; }
+        else Position = position;
+    }
+
+    /// <summary>A kinematic body turns to the rotation during the next step; any other body is turned at once.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (_isKinematic && Body != null) { RotationTarget = Quaternion.Normalize(rotation); HasRotationTarget = true; }
+        else Rotation = rotation;
+    }
+
+    /// <summary>A push applied in the next physics step. A kinematic body ignores it.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        CheckFinite(force, nameof(force));
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Impulse: PendingImpulse += force; break;
+            case ForceMode.VelocityChange: PendingVelocityChange += force; break;
+            default: PendingForce += force; break;
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body is moved only by code (position, "move to"); it pushes other bodies and is
+    /// not pushed. Switching it on stops the body where it is.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            ClearPending();
+            System?.ApplyMotionType(this);
+        }
+    }
+
+    /// <summary>Linear drag per second: each step keeps 1 - drag × step of the velocity.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            CheckNonNegative(value, nameof(Drag));
+            _drag = value;
+            System?.ApplyDamping(this);
+        }
+    }
+
+    /// <summary>Angular drag per second, as <see cref="Drag"/> for turning.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            CheckNonNegative(value, nameof(AngularDrag));
+            _angularDrag = value;
+            System?.ApplyDamping(this);
+        }
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass is positive and finite");
+            _mass = value;
+            System?.MarkMassDirty(this);
+        }
+    }
+
+    /// <summary>Frozen motion; can be changed at any time, the body keeps its place and pose.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            if ((value & ~RigidbodyConstraints.FreezeAll) != 0) throw new ArgumentException($"unknown constraint bits in {value}", nameof(value));
+            _constraints = value;
+            System?.ApplyConstraints(this);
+        }
+    }
+
+    protected internal override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
+    protected internal override void OnDisable() => System?.Unregister(this);
+
+    internal void ClearPending()
+    {
+        PendingForce = PendingAcceleration = PendingImpulse = PendingVelocityChange = Vector3.Zero;
+        HasMoveTarget = HasRotationTarget = false;
+    }
+
+    internal Vector3 ApplyPositionLocks(Vector3 v)
+    {
+        var c = _constraints;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    private static void CheckFinite(Vector3 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            throw new ArgumentException($"{name} must be finite, not {v}", name);
+    }
+
+    private static void CheckNonNegative(float v, string name)
+    {
+        if (!(v >= 0f) || !float.IsFinite(v)) throw new ArgumentOutOfRangeException(name, v, "drag is zero or more");
+    }
+}
