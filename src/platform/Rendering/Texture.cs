@@ -135,12 +135,19 @@ public sealed class Cubemap : Texture
 /// <summary>A region of a texture drawn by an image or a sprite renderer.</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, Rect? region = null, string name = "")
+    public Sprite(Texture texture, Rect? region = null, string name = "", System.Numerics.Vector4 border = default)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         Region = region ?? new Rect(0, 0, texture.Width, texture.Height);
         Name = name.Length > 0 ? name : texture.Name;
+        Border = border;
     }
+
+    /// <summary>
+    /// Edges (left, bottom, right, top, in texture pixels) kept at their size when the sprite is
+    /// stretched: an image draws a bordered sprite in nine parts, one canvas unit per pixel.
+    /// </summary>
+    public System.Numerics.Vector4 Border { get; }
 
     public string Name { get; set; }
     public Texture Texture { get; }
@@ -158,7 +165,7 @@ public sealed class Sprite
     public static Sprite Circle => _circle ??= new Sprite(MakeCircle(), null, "Circle");
 
     /// <summary>A white square with rounded corners (buttons, panels).</summary>
-    public static Sprite RoundedSquare => _rounded ??= new Sprite(MakeRounded(), null, "RoundedSquare");
+    public static Sprite RoundedSquare => _rounded ??= new Sprite(MakeRounded(), null, "RoundedSquare", new System.Numerics.Vector4(16f));
 
     private static Texture2D MakeCircle()
     {
