@@ -19,6 +19,7 @@ public sealed partial class PhysicsSystem
     private sealed class HitOrder : IComparer<Hit>
     {
         public static readonly HitOrder Instance = new();
+        public static readonly Comparison<Hit> Comparison = Instance.Compare;
         public int Compare(Hit x, Hit y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id);
     }
 
@@ -144,7 +145,8 @@ public sealed partial class PhysicsSystem
             tree.SweepCastBox(he, q, pos, dir, _sweepPre, _allSweepPost, out _, out _, out _, out _, out _);
         else
             tree.SweepCastBox(he, q, pos, dir, maxDistance, _sweepPre, _allSweepPost, out _, out _, out _, out _, out _);
-        _hits.Sort(HitOrder.Instance);
+        // A sort through an IComparer makes a delegate per call; the cached comparison makes none.
+        _hits.Sort(HitOrder.Comparison);
         return _hits.Count;
     }
 

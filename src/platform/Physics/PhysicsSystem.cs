@@ -645,6 +645,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private sealed class CandidateOrder : IComparer<Candidate>
     {
         public static readonly CandidateOrder Instance = new();
+        public static readonly Comparison<Candidate> Comparison = Instance.Compare;
         public int Compare(Candidate x, Candidate y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
     }
 
@@ -666,7 +667,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         var world = World;
         _candidateCount = 0;
         world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
-        Array.Sort(_candidates, 0, _candidateCount, CandidateOrder.Instance);
+        // A sort through an IComparer makes a delegate per call; the cached comparison makes none.
+        _candidates.AsSpan(0, _candidateCount).Sort(CandidateOrder.Comparison);
         _step++;
 
         for (int i = 0; i < _candidateCount; i++)
