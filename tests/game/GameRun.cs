@@ -8,10 +8,13 @@ namespace Lanesplit.Game.Tests;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private GameRun(Runtime runtime, string dataDir)
+    private readonly bool _ownsData;
+
+    private GameRun(Runtime runtime, string dataDir, bool ownsData)
     {
         Runtime = runtime;
         DataDir = dataDir;
+        _ownsData = ownsData;
     }
 
     public Runtime Runtime { get; }
@@ -19,9 +22,10 @@ internal sealed class GameRun : IDisposable
 
     public static GameRun Create(ulong seed = 1, string? dataDir = null)
     {
+        bool owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "lanesplit-game-tests", Guid.NewGuid().ToString("N"));
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = seed, LogToConsole = false });
-        return new GameRun(rt, dataDir);
+        return new GameRun(rt, dataDir, owns);
     }
 
     public void Step(int frames = 1, float frameSeconds = 1f / 60f) => Runtime.StepFrames(frames, frameSeconds);
@@ -32,9 +36,10 @@ internal sealed class GameRun : IDisposable
         var roots = new List<GameObject>(Runtime.Roots);
         foreach (var r in roots) GameObject.DestroyImmediate(r);
         Runtime.Dispose();
+        if (_ownsData) DeleteData(DataDir);
     }
 
-    /// <summary>Removes the data folder too (a second launch reuses it until then).</summary>
+    /// <summary>Removes a data folder that a test shares between two launches.</summary>
     public static void DeleteData(string dataDir)
     {
         try { Directory.Delete(dataDir, recursive: true); }
