@@ -2,6 +2,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AnimatorTests
 {
     private const float Dt = 0.1f;

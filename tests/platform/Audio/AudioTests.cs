@@ -2,6 +2,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AudioTests
 {
     private const float Dt = 0.1f;

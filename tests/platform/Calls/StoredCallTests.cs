@@ -2,6 +2,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Calls;
 
+[Collection(AllocationCollection.Name)]
 public sealed class StoredCallTests
 {
     public enum Lane { First, Second, Third, Fourth }

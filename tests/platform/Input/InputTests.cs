@@ -3,6 +3,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public sealed class InputTests
 {
     private const float Dt = 1f / 50f;

@@ -3,6 +3,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Pools;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PoolTests
 {
     /// <summary>A stand-in for a traffic vehicle: drives every frame, counts its moments.</summary>

@@ -4,6 +4,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.Tweens;
 
+[Collection(AllocationCollection.Name)]
 public sealed class TweenTests
 {
     /// <summary>A widget-like target with a plain float, as an image's fill or a text's alpha would be.</summary>

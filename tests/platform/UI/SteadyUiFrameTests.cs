@@ -3,6 +3,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyUiFrameTests
 {
     [Fact]
