@@ -151,6 +151,7 @@ public sealed partial class Runtime
         switch (v)
         {
             case string: return v;
+            case ICopyRemapped own: return own.CopyRemapped(e => RemapValue(e, map));
             case Array arr when IsReferenceContainerElement(arr.GetType().GetElementType()!):
             {
                 var copy = (Array)arr.Clone();
@@ -174,5 +175,6 @@ public sealed partial class Runtime
     }
 
     private static bool IsReferenceContainerElement(Type t) =>
-        typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(Transform) || t == typeof(object);
+        typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(Transform) || t == typeof(object) ||
+        typeof(ICopyRemapped).IsAssignableFrom(t);
 }

@@ -378,6 +378,13 @@ public sealed partial class Runtime : IDisposable
     internal void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
+        EndComponent(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Disable if live, stop its routines, tell it it is destroyed (if it ever woke), and mark it.</summary>
+    private void EndComponent(Component c)
+    {
         if (c.Live) Disable(c);
         Scheduler.StopAll(c, routinesOnly: false);
         if (c.Awakened)
@@ -386,7 +393,6 @@ public sealed partial class Runtime : IDisposable
             catch (Exception e) { ReportException(e, $"{c}.OnDestroy"); }
         }
         c.Destroyed = true;
-        c.GameObject.RemoveComponent(c);
     }
 
     internal void DestroyNow(GameObject obj)
@@ -413,16 +419,7 @@ public sealed partial class Runtime : IDisposable
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (c.Destroyed) continue;
-            if (c.Live) Disable(c);
-            Scheduler.StopAll(c, routinesOnly: false);
-            if (c.Awakened)
-            {
-                try { c.OnDestroy(); }
-                catch (Exception e) { ReportException(e, $"{c}.OnDestroy"); }
-            }
-            c.Destroyed = true;
+            if (!comps[i].Destroyed) EndComponent(comps[i]);
         }
         obj.IsDestroyed = true;
         for (int i = 0; i < _systems.Count; i++) _systems[i].ObjectDestroyed(obj);

@@ -13,6 +13,7 @@ internal sealed class Drifter : Component
     protected internal override void LateUpdate() => Speed = Runtime.Random.Range(0.5f, 1.5f);
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

@@ -1,0 +1,234 @@
+using System.Globalization;
+
+namespace Lanesplit.Desktop;
+
+/// <summary>What the program was asked to do.</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public string? Screen { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Mute { get; init; }
+    public bool? Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public string? Report { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Measure the demo's frame rate against a bare drawing loop and print both.</summary>
+    public bool Bench { get; init; }
+    public int BenchBoxes { get; init; } = 300;
+    /// <summary>A stand-in rides every gameplay screen.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>Quit once a run has ended and saved.</summary>
+    public bool QuitWhenOver { get; init; }
+}
+
+/// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/desktop -- [options]
+
+          --data-dir DIR      keep the save file, preferences and log in DIR
+                              (default: $LANESPLIT_DATA_DIR, else the platform's data folder)
+          --screen NAME       open this screen instead of the first one
+          --seed N            seed the game's random numbers (a whole number)
+          --mute              play no sound (the sound device is not opened)
+          --windowed          open in a window (the default)
+          --fullscreen        open full screen
+          --size WxH          window size in pixels (default 1280x720)
+          --frames N          quit after N frames
+          --seconds S         quit after S seconds of game time
+          --screenshot PATH   save the last frame as a PNG picture before quitting
+          --headless          no window: run as fast as possible, 1/60 s per frame
+          --report PATH       at quit, write the run's figures to PATH as JSON
+          --bench             print the demo's frames per second next to a bare drawing loop
+          --bench-boxes N     boxes in the benchmark scene (default 300)
+          --autopilot         let the autopilot ride (it uses only the player's controls)
+          --quit-when-over    quit once the run is over or completed and has saved
+          --help              show this text
+
+        In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
+        Escape is the back key, F11 or Alt+Enter switches full screen.
+        """;
+
+    /// <summary>The options, or the reason they are wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
+    {
+        options = new HostOptions();
+        error = null;
+        var o = options;
+        bool windowed = false, fullscreen = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            string? flagError = inline == null ? null : $"{name} takes no value (got '{inline}')";
+            bool Flag() => flagError == null;
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Help = true };
+                    break;
+                case "--mute":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Mute = true };
+                    break;
+                case "--headless":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Headless = true };
+                    break;
+                case "--bench":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Bench = true };
+                    break;
+                case "--autopilot":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Autopilot = true };
+                    break;
+                case "--quit-when-over":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { QuitWhenOver = true };
+                    break;
+                case "--windowed":
+                    if (!Flag()) { error = flagError; return false; }
+                    windowed = true;
+                    o = o with { Fullscreen = false };
+                    break;
+                case "--fullscreen":
+                    if (!Flag()) { error = flagError; return false; }
+                    fullscreen = true;
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return false; }
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screen":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screen needs a screen name"; return false; }
+                    o = o with { Screen = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number of 0 or more (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320 (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of 1 or more (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--bench-boxes":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 100_000)
+                    {
+                        error = $"--bench-boxes needs a whole number from 1 to 100000 (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { BenchBoxes = n };
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ||
+                        !float.IsFinite(s) || s <= 0f)
+                    {
+                        error = $"--seconds needs a number of seconds above 0 (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Seconds = s };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file path"; return false; }
+                    o = o with { Report = v };
+                    break;
+                }
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}' (options start with --)";
+                    return false;
+            }
+        }
+
+        if (windowed && fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return false; }
+        if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window and cannot be used with --headless"; return false; }
+        if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
+        options = o;
+        return true;
+    }
+
+    private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text == null) return false;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Lanesplit.Platform;
+using Raylib_cs;
+
+namespace Lanesplit.Desktop.Input;
+
+/// <summary>
+/// Feeds the window's keyboard, mouse and first gamepad into the input model before each frame:
+/// key and button changes (a tap shorter than a frame still counts), the pointer in window pixels
+/// from the bottom-left, the wheel, mouse drags as touches (finger 0) for swipes, the object under
+/// the pointer for presses over colliders, and the gamepad for the desktop controls. The gamepad's
+/// Start and Back buttons also act as the P and Escape keys, so screens that read keys follow them.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private readonly bool[] _down = new bool[Map.Length];
+    private readonly Dictionary<KeyboardKey, int> _index = new();
+    private readonly bool[] _mouseDown = new bool[3];
+    private bool _touching;
+    private Vector2 _lastTouch;
+    private bool _padStart, _padBack;
+
+    public DesktopInput()
+    {
+        for (int i = 0; i < Map.Length; i++) _index[Map[i].Raylib] = i;
+    }
+
+    /// <summary>Alt+Enter or F11 was pressed since the last poll.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    public void Poll(Runtime runtime, int screenHeight)
+    {
+        var input = runtime.GetSystem<InputSystem>();
+        FullscreenToggleRequested = false;
+
+        // Every press the window saw, including taps already released.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11 || (k == KeyboardKey.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                FullscreenToggleRequested = true;
+            if (!_index.TryGetValue(k, out int i) || _down[i]) continue;
+            input.FeedKeyDown(Map[i].Key);
+            _down[i] = true;
+        }
+        for (int i = 0; i < Map.Length; i++)
+        {
+            bool now = Raylib.IsKeyDown(Map[i].Raylib);
+            if (now == _down[i]) continue;
+            input.FeedKey(Map[i].Key, now);
+            _down[i] = now;
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var pointer = new Vector2(mouse.X, screenHeight - mouse.Y);
+        input.FeedMousePosition(pointer);
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            bool pressed = Raylib.IsMouseButtonPressed(button);
+            bool now = Raylib.IsMouseButtonDown(button);
+            if (pressed && !_mouseDown[b]) { input.FeedMouseButton(b, true); _mouseDown[b] = true; }
+            if (now != _mouseDown[b]) { input.FeedMouseButton(b, now); _mouseDown[b] = now; }
+        }
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.FeedScroll(wheel);
+
+        // The left button doubles as a finger, for swipes.
+        bool left = _mouseDown[0];
+        if (left && !_touching) { input.FeedTouchDown(0, pointer); _touching = true; _lastTouch = pointer; }
+        else if (left && pointer != _lastTouch) { input.FeedTouchMove(0, pointer); _lastTouch = pointer; }
+        else if (!left && _touching) { input.FeedTouchUp(0, pointer); _touching = false; }
+
+        var ui = runtime.GetSystem<UiSystem>();
+        input.FeedPointerTarget(ui.IsPointerOverUi ? null : PointerPicker.Pick(runtime, pointer));
+
+        PollPad(runtime, input);
+    }
+
+    private void PollPad(Runtime runtime, InputSystem input)
+    {
+        var controls = runtime.GetSystem<ControlsSystem>();
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            controls.FeedPad(default);
+            ReleasePadKeys(input);
+            return;
+        }
+        var buttons = PadButtons.None;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) buttons |= PadButtons.A;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) buttons |= PadButtons.B;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) buttons |= PadButtons.X;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) buttons |= PadButtons.Y;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) buttons |= PadButtons.Start;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)) buttons |= PadButtons.Back;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1)) buttons |= PadButtons.LeftShoulder;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1)) buttons |= PadButtons.RightShoulder;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) buttons |= PadButtons.DPadLeft;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) buttons |= PadButtons.DPadRight;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) buttons |= PadButtons.DPadUp;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) buttons |= PadButtons.DPadDown;
+        // Triggers rest at -1 and go to 1 when pulled.
+        float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        controls.FeedPad(new PadState(true, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), lt, rt, buttons));
+
+        bool start = (buttons & PadButtons.Start) != 0, back = (buttons & PadButtons.Back) != 0;
+        if (start != _padStart && !KeyHeld(Key.P)) input.FeedKey(Key.P, start);
+        if (back != _padBack && !KeyHeld(Key.Escape)) input.FeedKey(Key.Escape, back);
+        _padStart = start;
+        _padBack = back;
+    }
+
+    private void ReleasePadKeys(InputSystem input)
+    {
+        if (_padStart && !KeyHeld(Key.P)) input.FeedKeyUp(Key.P);
+        if (_padBack && !KeyHeld(Key.Escape)) input.FeedKeyUp(Key.Escape);
+        _padStart = _padBack = false;
+    }
+
+    private bool KeyHeld(Key key)
+    {
+        for (int i = 0; i < Map.Length; i++) if (Map[i].Key == key) return _down[i];
+        return false;
+    }
+
+    /// <summary>The window lost focus: let go of everything so nothing stays held.</summary>
+    public void ReleaseAll(Runtime runtime)
+    {
+        runtime.GetSystem<InputSystem>().ReleaseAll();
+        Array.Clear(_down);
+        Array.Clear(_mouseDown);
+        _touching = false;
+    }
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (Key.LeftArrow, KeyboardKey.Left), (Key.RightArrow, KeyboardKey.Right), (Key.UpArrow, KeyboardKey.Up), (Key.DownArrow, KeyboardKey.Down),
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete), (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightControl, KeyboardKey.RightControl), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Backquote, KeyboardKey.Grave),
+        ]);
+        return list.ToArray();
+    }
+}
+
+/// <summary>The object whose collider is under the pointer, by the nearest hit of the pointer's ray.</summary>
+internal static class PointerPicker
+{
+    public static GameObject? Pick(Runtime runtime, Vector2 pointer)
+    {
+        var rs = runtime.GetSystem<RenderSystem>();
+        var cam = rs.MainCamera;
+        if (cam == null) return null;
+        var (origin, dir) = cam.ScreenPointToRay(pointer);
+        GameObject? best = null;
+        float bestT = float.MaxValue;
+        var renderers = rs.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var go = r.GameObject;
+            if (go.GetComponent<Collider>() == null) continue;
+            // The drawn box stands in for the collider's box.
+            r.GetWorldBounds(out var min, out var max);
+            if (RayBox(origin, dir, min, max, out float t) && t < bestT) { bestT = t; best = go; }
+        }
+        return best;
+    }
+
+    private static bool RayBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t)
+    {
+        float t0 = 0f, t1 = float.MaxValue;
+        for (int a = 0; a < 3; a++)
+        {
+            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
+            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
+            float hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < lo || oa > hi) { t = 0; return false; }
+                continue;
+            }
+            float ta = (lo - oa) / da, tb = (hi - oa) / da;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) { t = 0; return false; }
+        }
+        t = t0;
+        return true;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Lanesplit.Platform;
+using Raylib_cs;
+using PMesh = Lanesplit.Platform.Mesh;
+using PTexture = Lanesplit.Platform.Texture;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+using PTexture2D = Lanesplit.Platform.Texture2D;
+
+namespace Lanesplit.Desktop.Rendering;
+
+/// <summary>
+/// The graphics card's copies of the game's meshes, textures and render textures, made on first
+/// use, refreshed when the game changes them, and freed once the game lets them go.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private sealed class TextureEntry
+    {
+        public required WeakReference<PTexture> Model;
+        public RlTexture Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version;
+        public int Width, Height;
+    }
+
+    private sealed class MeshEntry
+    {
+        public required WeakReference<PMesh> Model;
+        public RlMesh Mesh;
+    }
+
+    private readonly Dictionary<int, TextureEntry> _textures = new();
+    private readonly Dictionary<int, MeshEntry> _meshes = new();
+    private readonly List<int> _dead = new();
+    private RlTexture _white;
+    private int _frames;
+
+    public GpuResources()
+    {
+        var img = Raylib.GenImageColor(4, 4, new RlColor(255, 255, 255, 255));
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public RlTexture White => _white;
+
+    public static RlColor ToRl(Lanesplit.Platform.Color c) => new(
+        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
+
+    /// <summary>The card's texture for a game texture (white for none, or for a render texture not drawn yet).</summary>
+    public RlTexture TextureOf(PTexture? t)
+    {
+        if (t == null) return _white;
+        if (t is RenderTexture rt)
+        {
+            if (!rt.IsCreated) return _white;
+            return TargetOf(rt).Texture;
+        }
+        if (t is PTexture2D t2) return Upload(t2);
+        return _white;
+    }
+
+    /// <summary>The card's drawing target for a render texture, made (or remade at a new size) as needed.</summary>
+    public RenderTexture2D TargetOf(RenderTexture rt)
+    {
+        if (_textures.TryGetValue(rt.InstanceId, out var e) && e.IsTarget)
+        {
+            if (e.Width == rt.Width && e.Height == rt.Height) { e.Version = rt.Version; return e.Target; }
+            Raylib.UnloadRenderTexture(e.Target);
+            _textures.Remove(rt.InstanceId);
+        }
+        if (!rt.IsCreated) rt.Create();
+        var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        _textures[rt.InstanceId] = new TextureEntry
+        {
+            Model = new WeakReference<PTexture>(rt), Target = target, Texture = target.Texture, IsTarget = true,
+            Version = rt.Version, Width = rt.Width, Height = rt.Height,
+        };
+        return target;
+    }
+
+    private RlTexture Upload(PTexture2D t)
+    {
+        if (_textures.TryGetValue(t.InstanceId, out var e))
+        {
+            if (e.Version == t.Version) return e.Texture;
+            if (e.Width == t.Width && e.Height == t.Height)
+            {
+                var bytes = Pixels(t);
+                fixed (byte* p = bytes) Raylib.UpdateTexture(e.Texture, p);
+                if (t.FilterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
+                e.Version = t.Version;
+                return e.Texture;
+            }
+            Raylib.UnloadTexture(e.Texture);
+            _textures.Remove(t.InstanceId);
+        }
+        var data = Pixels(t);
+        var img = new Raylib_cs.Image
+        {
+            Width = t.Width,
+            Height = t.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Data = Raylib.MemAlloc((uint)data.Length),
+        };
+        fixed (byte* p = data) Buffer.MemoryCopy(p, img.Data, data.Length, data.Length);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (t.FilterMode == FilterMode.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, t.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, t.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _textures[t.InstanceId] = new TextureEntry
+        {
+            Model = new WeakReference<PTexture>(t), Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height,
+        };
+        return tex;
+    }
+
+    // Rows go up in the order the game stores them (bottom row first), so texture coordinate (0, 0) is the bottom-left.
+    private static byte[] Pixels(PTexture2D t)
+    {
+        var px = t.Pixels;
+        var bytes = new byte[px.Length * 4];
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = ToRl(px[i]);
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = c.A;
+        }
+        return bytes;
+    }
+
+    /// <summary>The card's copy of a mesh (uploaded once).</summary>
+    public RlMesh MeshOf(PMesh m)
+    {
+        if (_meshes.TryGetValue(m.InstanceId, out var e)) return e.Mesh;
+        var mesh = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        m.Vertices.CopyTo(v);
+        m.Normals.CopyTo(n);
+        m.UV.CopyTo(uv);
+        var tri = m.Triangles;
+        for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
+        Raylib.UploadMesh(ref mesh, false);
+        _meshes[m.InstanceId] = new MeshEntry { Model = new WeakReference<PMesh>(m), Mesh = mesh };
+        return mesh;
+    }
+
+    /// <summary>Now and then, frees what the game no longer holds or has released.</summary>
+    public void Sweep()
+    {
+        foreach (var (id, e) in _textures)
+        {
+            bool gone = !e.Model.TryGetTarget(out var model) || (e.IsTarget && model is RenderTexture { IsCreated: false });
+            if (gone) _dead.Add(id);
+        }
+        foreach (var id in _dead)
+        {
+            var e = _textures[id];
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target); else Raylib.UnloadTexture(e.Texture);
+            _textures.Remove(id);
+        }
+        _dead.Clear();
+        if (++_frames % 120 != 0) return;
+        foreach (var (id, e) in _meshes) if (!e.Model.TryGetTarget(out _)) _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            Raylib.UnloadMesh(_meshes[id].Mesh);
+            _meshes.Remove(id);
+        }
+        _dead.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values)
+        {
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target); else Raylib.UnloadTexture(e.Texture);
+        }
+        _textures.Clear();
+        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Mesh);
+        _meshes.Clear();
+        Raylib.UnloadTexture(_white);
+    }
+}

@@ -1,0 +1,356 @@
+using System.Numerics;
+using Lanesplit.Platform;
+using Raylib_cs;
+using PColor = Lanesplit.Platform.Color;
+using PMaterial = Lanesplit.Platform.Material;
+using PMesh = Lanesplit.Platform.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Lanesplit.Desktop.Rendering;
+
+/// <summary>
+/// Draws a camera's picture with the world's shader. The game's world is left-handed; drawing
+/// through the camera's own world-to-camera matrix (which turns it into the usual right-handed
+/// camera space looking along -z) is the same as drawing each world point (x, y, z) at (-x, y, z)
+/// in a right-handed world, so left on the road is left on the screen, and it keeps custom and
+/// oblique camera matrices exact.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly RenderSystem _rs;
+    private readonly RlShader _shader;
+    private RlMaterial _material;
+    private readonly int _locUvScale, _locUvOffset, _locLit, _locGloss, _locEmission, _locReflection, _locViewport,
+        _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locPointCount, _locPointPos, _locPointColor, _locPointRange,
+        _locPointDir, _locPointCos, _locFogMode, _locFogColor, _locFogParams;
+    private readonly List<(float Distance, Renderer Renderer, PMaterial Material)> _transparent = new();
+    private readonly List<Light> _points = new();
+    private static readonly Comparer<(float Distance, Renderer Renderer, PMaterial Material)> FarFirst =
+        Comparer<(float Distance, Renderer Renderer, PMaterial Material)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
+    private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
+    private readonly Vector3[] _pointDir = new Vector3[Shaders.MaxPointLights];
+    private readonly float[] _pointCos = new float[Shaders.MaxPointLights];
+
+    public SceneRenderer(GpuResources gpu, RenderSystem rs)
+    {
+        _gpu = gpu;
+        _rs = rs;
+        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the world's shader did not compile");
+        // The mirror image goes in the second texture slot, which the library binds as "texture1".
+        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
+        _locUvScale = Loc("uvScale"); _locUvOffset = Loc("uvOffset"); _locLit = Loc("lit"); _locGloss = Loc("gloss");
+        _locEmission = Loc("emission"); _locReflection = Loc("reflection"); _locViewport = Loc("viewport");
+        _locViewPos = Loc("viewPos"); _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambient");
+        _locPointCount = Loc("pointCount"); _locPointPos = Loc("pointPos"); _locPointColor = Loc("pointColor");
+        _locPointRange = Loc("pointRange"); _locPointDir = Loc("pointDir"); _locPointCos = Loc("pointCos");
+        _locFogMode = Loc("fogMode"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+    /// <summary>The window is being drawn (between the frame's begin and end of drawing).</summary>
+    public bool InFrame { get; set; }
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame() => DrawCalls = 0;
+
+    public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible)
+    {
+        var target = camera.TargetTexture;
+        if (target == null && !InFrame) return; // a window camera asked to draw outside the frame's drawing
+        int fbW, fbH;
+        int vx, vy, vw, vh;
+        if (target != null)
+        {
+            var rt = _gpu.TargetOf(target);
+            Raylib.BeginTextureMode(rt);
+            fbW = target.Width;
+            fbH = target.Height;
+            vx = 0; vy = 0; vw = fbW; vh = fbH;
+        }
+        else
+        {
+            fbW = ScreenWidth;
+            fbH = ScreenHeight;
+            var r = camera.Rect;
+            vx = (int)MathF.Round(r.X * fbW);
+            vy = (int)MathF.Round(r.Y * fbH);
+            vw = Math.Max(1, (int)MathF.Round(r.Width * fbW));
+            vh = Math.Max(1, (int)MathF.Round(r.Height * fbH));
+        }
+
+        // The library's scissor takes the top-left corner, y downwards.
+        Raylib.BeginScissorMode(vx, fbH - (vy + vh), vw, vh);
+        Clear(camera, vx, vy, vw, vh, fbH);
+        Draw3D(camera, visible, vx, vy, vw, vh, fbW, fbH);
+        Raylib.EndScissorMode();
+        DrawFlares(camera, vx, vy, vw, vh, fbH);
+
+        if (target != null) Raylib.EndTextureMode();
+    }
+
+    private void Clear(Camera camera, int vx, int vy, int vw, int vh, int fbH)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(camera, vx, vy, vw, vh, fbH);
+                ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+            {
+                var c = GpuResources.ToRl(camera.BackgroundColor with { A = 1f });
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        // With colour writes off, clearing the buffers clears only the depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawSky(Camera camera, int vx, int vy, int vw, int vh, int fbH)
+    {
+        var skyMat = camera.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : _rs.Settings.Skybox;
+        var top = new PColor(0.30f, 0.52f, 0.85f);
+        var horizon = new PColor(0.74f, 0.84f, 0.95f);
+        var ground = new PColor(0.52f, 0.55f, 0.58f);
+        if (skyMat != null)
+        {
+            top = skyMat.HasColor("_SkyColor") ? skyMat.GetColor("_SkyColor") : skyMat.Color;
+            if (skyMat.HasColor("_HorizonColor")) horizon = skyMat.GetColor("_HorizonColor");
+            if (skyMat.HasColor("_GroundColor")) ground = skyMat.GetColor("_GroundColor");
+        }
+        // Where the horizon crosses the middle of the view, in pixels from the bottom of the target.
+        var t = camera.Transform;
+        var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f) horizonY = t.Forward.Y > 0f ? vy : vy + vh;
+        else
+        {
+            var far = t.Position + Vector3.Normalize(flat) * MathF.Min(camera.FarClipPlane * 0.9f, 1000f);
+            var s = camera.WorldToScreenPoint(far);
+            horizonY = s.Z > 0f ? s.Y : vy + vh * 0.5f;
+        }
+        horizonY = Math.Clamp(horizonY, vy, vy + vh);
+        int topR = fbH - (vy + vh);              // top of the view, y downwards
+        int horizonR = fbH - (int)MathF.Round(horizonY);
+        int bottomR = fbH - vy;
+        if (horizonR > topR) Raylib.DrawRectangleGradientV(vx, topR, vw, horizonR - topR, GpuResources.ToRl(top with { A = 1f }), GpuResources.ToRl(horizon with { A = 1f }));
+        if (bottomR > horizonR) Raylib.DrawRectangleGradientV(vx, horizonR, vw, bottomR - horizonR, GpuResources.ToRl(horizon with { A = 1f }), GpuResources.ToRl(ground with { A = 1f }));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Draw3D(Camera camera, IReadOnlyList<Renderer> visible, int vx, int vy, int vw, int vh, int fbW, int fbH)
+    {
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        // The library's matrices are the transposes of these (it multiplies column vectors).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(_rs.InvertCulling ? 0 : 1);
+
+        SetFrameUniforms(camera, vx, vy, vw, vh);
+        var eye = camera.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
+
+        _transparent.Clear();
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            if (!r.IsDrawn) continue;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.Mesh == null) continue;
+                for (int m = 0; m < mr.MaterialCount; m++)
+                {
+                    var mat = mr.GetSharedMaterial(m);
+                    if (mat == null) continue;
+                    if (IsTransparent(mat)) _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r, mat));
+                    else DrawMesh(mr.Mesh, r.Transform.LocalToWorld, mat);
+                }
+                if (mr.MaterialCount == 0) DrawMesh(mr.Mesh, r.Transform.LocalToWorld, null);
+            }
+            else if (r is SpriteRenderer sr)
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r, null!));
+            }
+        }
+        // Far to near, so nearer see-through surfaces lie over farther ones.
+        _transparent.Sort(FarFirst);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var (_, r, mat) = _transparent[i];
+            if (r is SpriteRenderer sr) DrawSprite(sr);
+            else DrawMesh(((MeshRenderer)r).Mesh!, r.Transform.LocalToWorld, mat);
+        }
+        _transparent.Clear();
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    private static bool IsTransparent(PMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f || ReferenceEquals(m.Shader, Lanesplit.Platform.Shader.Glow);
+
+    private void DrawMesh(PMesh mesh, Matrix4x4 model, PMaterial? mat)
+    {
+        var shader = mat?.Shader;
+        bool glow = ReferenceEquals(shader, Lanesplit.Platform.Shader.Glow);
+        bool lit = shader == null || ReferenceEquals(shader, Lanesplit.Platform.Shader.Standard) || ReferenceEquals(shader, Lanesplit.Platform.Shader.Mirror);
+        var color = mat?.Color ?? PColor.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(mat?.MainTexture);
+        Raylib.SetShaderValue(_shader, _locLit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locUvScale, mat?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locUvOffset, mat?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locGloss, mat == null ? 0f : MathX.Clamp01(mat.GetFloat("_Glossiness")), ShaderUniformDataType.Float);
+        var emission = mat != null && mat.IsKeywordEnabled("_EMISSION") ? mat.GetColor("_EmissionColor") : PColor.Black;
+        Raylib.SetShaderValue(_shader, _locEmission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+        float reflection = 0f;
+        if (mat?.GetTexture("_ReflectionTex") is RenderTexture mirror && mirror.IsCreated && mirror.RenderCount > 0)
+        {
+            reflection = mat.HasFloat("_ReflectionStrength") ? MathX.Clamp01(mat.GetFloat("_ReflectionStrength")) : 0.35f;
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _gpu.TextureOf(mirror);
+        }
+        else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        Raylib.SetShaderValue(_shader, _locReflection, reflection, ShaderUniformDataType.Float);
+        if (glow) Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawMesh(_gpu.MeshOf(mesh), _material, Matrix4x4.Transpose(model));
+        if (glow) Raylib.EndBlendMode();
+        DrawCalls++;
+    }
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.Sprite ?? Lanesplit.Platform.Sprite.WhiteSquare;
+        var tex = sprite.Texture;
+        var region = sprite.Region;
+        var scale = new Vector2(region.Width / tex.Width, region.Height / tex.Height);
+        var offset = new Vector2(region.X / tex.Width, region.Y / tex.Height);
+        if (sr.FlipX) { offset.X += scale.X; scale.X = -scale.X; }
+        if (sr.FlipY) { offset.Y += scale.Y; scale.Y = -scale.Y; }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(sr.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(tex);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        Raylib.SetShaderValue(_shader, _locLit, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locUvScale, scale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locUvOffset, offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locReflection, 0f, ShaderUniformDataType.Float);
+        var model = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * sr.Transform.LocalToWorld;
+        // Seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_gpu.MeshOf(PMesh.Quad()), _material, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void SetFrameUniforms(Camera camera, int vx, int vy, int vw, int vh)
+    {
+        var s = _rs.Settings;
+        var eye = camera.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
+        Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewport, new Vector4(vx, vy, vw, vh), ShaderUniformDataType.Vec4);
+        var amb = s.AmbientLight;
+        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        var sun = _rs.Sun;
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        if (sun != null && (sun.CullingMask & camera.CullingMask) == 0) sunColor = Vector3.Zero;
+        Raylib.SetShaderValue(_shader, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
+
+        // The nearest point and spot lights, as many as the quality allows.
+        _points.Clear();
+        int max = Math.Min(_rs.PixelLightCount, Shaders.MaxPointLights);
+        if (max > 0)
+        {
+            var lights = _rs.Lights;
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                if (l.Type != LightType.Directional && l.Intensity > 0f) _points.Add(l);
+            }
+            if (_points.Count > max)
+                _points.Sort((a, b) => Vector3.DistanceSquared(eye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, b.Transform.Position)));
+        }
+        int n = Math.Min(_points.Count, max);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _points[i];
+            _pointPos[i] = l.Transform.Position;
+            _pointColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            _pointRange[i] = MathF.Max(l.Range, 0.01f);
+            _pointDir[i] = l.Transform.Forward;
+            _pointCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : -2f;
+        }
+        Raylib.SetShaderValue(_shader, _locPointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(_shader, _locPointPos, _pointPos, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(_shader, _locPointColor, _pointColor, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(_shader, _locPointRange, _pointRange, ShaderUniformDataType.Float, n);
+            Raylib.SetShaderValueV(_shader, _locPointDir, _pointDir, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(_shader, _locPointCos, _pointCos, ShaderUniformDataType.Float, n);
+        }
+
+        int fogMode = !s.Fog ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        Raylib.SetShaderValue(_shader, _locFogMode, fogMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogParams, new Vector3(s.FogStartDistance, s.FogEndDistance, s.FogDensity), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawFlares(Camera camera, int vx, int vy, int vw, int vh, int fbH)
+    {
+        var flares = _rs.LensFlares;
+        if (flares.Count == 0) return;
+        var glow = _gpu.TextureOf(Lanesplit.Platform.Sprite.Circle.Texture);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < flares.Count; i++)
+        {
+            var f = flares[i];
+            if (f.Brightness <= 0f || (camera.CullingMask & (1 << f.GameObject.Layer)) == 0) continue;
+            var p = camera.WorldToScreenPoint(f.Transform.Position);
+            if (p.Z <= camera.NearClipPlane || p.X < vx || p.X > vx + vw || p.Y < vy || p.Y > vy + vh) continue;
+            float size = vh * 0.12f * MathF.Sqrt(MathF.Min(f.Brightness, 8f));
+            var tint = GpuResources.ToRl(f.Color with { A = MathX.Clamp01(f.Brightness * 0.6f) });
+            var dest = new Rectangle(p.X - size * 0.5f, fbH - p.Y - size * 0.5f, size, size);
+            Raylib.DrawTexturePro(glow, new Rectangle(0, 0, glow.Width, glow.Height), dest, Vector2.Zero, 0f, tint);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        // The material's maps belong to the library's default material; its shader is ours.
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,39 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Content;
+
+/// <summary>The measures of the highway: four lanes of four units, rails at the edges, a long straight.</summary>
+public static class HighwayLayout
+{
+    public const int Lanes = 4;
+    public const float LaneWidth = 4f;
+    /// <summary>The asphalt reaches half a unit past the outer lane lines.</summary>
+    public const float RoadHalfWidth = Lanes * LaneWidth / 2f + 0.5f;
+    public const float RailThickness = 0.5f;
+    public const float RailHeight = 1.1f;
+    /// <summary>Centre line of each rail: its inner face is the asphalt's edge.</summary>
+    public const float RailX = RoadHalfWidth + RailThickness / 2f;
+
+    public const float SegmentLength = 400f;
+    public const int SegmentCount = 90;
+    /// <summary>From the start line to the closed end of the road.</summary>
+    public const float RoadLength = SegmentLength * SegmentCount;
+    /// <summary>Behind the start line, so the first frames are not at the road's very end.</summary>
+    public const float RoadTail = 60f;
+
+    // Layers: the bike, its side sensors (which only traffic should see), traffic and roadside obstacles,
+    // and the flat hazards and pickups that the bike drives through.
+    public const int BikeLayer = 8;
+    public const int SensorLayer = 9;
+    public const int ObstacleLayer = 10;
+    public const int PickupLayer = 11;
+
+    /// <summary>The centre of lane i, 0 the leftmost.</summary>
+    public static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneWidth;
+
+    public static readonly Color Asphalt = new(0.17f, 0.17f, 0.19f);
+    public static readonly Color LaneLine = new(0.92f, 0.92f, 0.88f);
+    public static readonly Color EdgeLine = new(0.95f, 0.82f, 0.2f);
+    public static readonly Color RailColour = new(0.62f, 0.64f, 0.68f);
+    public static readonly Color Verge = new(0.23f, 0.42f, 0.2f);
+}

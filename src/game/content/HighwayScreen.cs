@@ -1,0 +1,59 @@
+using System.Numerics;
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Ride;
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Content;
+
+/// <summary>The highway: a long straight four-lane road with rails, test hazards, the bike and the in-race controls.</summary>
+public static class HighwayScreen
+{
+    public const string Name = "Highway";
+
+    public static readonly Color Sky = new(0.62f, 0.74f, 0.86f);
+
+    public static void Build(Screen screen)
+    {
+        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, 0);
+        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.BikeLayer);
+        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.SensorLayer);
+        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.PickupLayer);
+
+        var holder = new GameObject("CarryData");
+        holder.AddComponent<BikeStats>();
+        holder.AddComponent<CarryData>();
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.1f;
+        RenderSettings.Sun = light;
+        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+        // The road fades into the haze well before the far clip, so nothing pops into view.
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = Sky;
+        RenderSettings.FogStartDistance = 140f;
+        RenderSettings.FogEndDistance = 600f;
+
+        HighwayRoad.Build();
+        HighwayHazards.BuildPool();
+        HighwayHazards.BuildFixed();
+        var bike = HighwayBike.Build();
+
+        var session = new GameObject("GameManager");
+        var gm = session.AddComponent<GameManager>();
+        session.AddComponent<GameModeManager>();
+        session.AddComponent<RideReport>();
+        gm.zDistForOneMeter = 2f;
+        gm._CountDownTime = 5f;
+        gm._TimeToFill = 1.5f;
+        gm._gameOverDrag = 2f;
+        gm._BikeRb = bike.GetComponent<Rigidbody>();
+
+        RaceHud.Build(gm, bike);
+
+        new GameObject("RaceStart").AddComponent<RaceStart>();
+    }
+}

@@ -1,0 +1,21 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Menus;
+
+/// <summary>The volume settings. Only the effects volume for now; filled in with the settings.</summary>
+public sealed class AudioManager : Component
+{
+    public static AudioManager? Instance;
+
+    public float SfxVolume = 1f;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(Instance)) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Lanesplit.Game.Modes;
+
+/// <summary>The three ways to play; stored as an integer under "SelectedMode".</summary>
+public enum GameMode
+{
+    TIMER = 0,
+    ENDLESS = 1,
+    SURVIVAL = 2,
+}

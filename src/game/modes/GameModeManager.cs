@@ -1,0 +1,33 @@
+using Lanesplit.Game.Profile;
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Modes;
+
+/// <summary>
+/// The gameplay screen's mode dispatcher. For now it only knows the chosen mode; starting the
+/// mode's manager, routing close calls and filling the end screen are filled in with the modes.
+/// </summary>
+public sealed class GameModeManager : Component
+{
+    public static GameModeManager? Instance;
+
+    public GameMode _SelectedMode = GameMode.TIMER;
+
+    protected override void Awake()
+    {
+        if (!Singletons.IsVacant(Instance)) return;
+        Instance = this;
+        _SelectedMode = (GameMode)PlayerPrefs.GetInt(DataStrings.SelectedMode, 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Starts the chosen mode's manager when the run begins (filled in with the modes).</summary>
+    public void StartGame() { }
+
+    /// <summary>Fills the end screen's reward list (filled in with the end-of-run rewards).</summary>
+    public void PopulateEndLevelRewards(bool gameCompleted) { }
+}

@@ -1,0 +1,26 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Modes;
+
+/// <summary>The run's statistics and earnings. Only what the ride reads for now; filled in with the statistics.</summary>
+public sealed class StatsManager : Component
+{
+    public static StatsManager? Instance;
+
+    /// <summary>Speed from which close calls and high-speed time count.</summary>
+    public float _HighSpeedThreshold;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(Instance)) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void RewardMoney(int amount) { }
+
+    public void FinishRace() { }
+}

@@ -1,0 +1,17 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Modes;
+
+/// <summary>The career level's clock. Only what the ride reads for now; filled in with the timer mode.</summary>
+public sealed class TimeModeManager : Component
+{
+    /// <summary>Seconds the level's clock gives.</summary>
+    public float totalTimeGiven;
+    /// <summary>Game time when the clock started.</summary>
+    public float timeAtStart;
+    /// <summary>The level forbids accidents: the first crash ends the run.</summary>
+    public bool _NoAccident;
+
+    /// <summary>Restarts the clock routine (filled in with the timer mode).</summary>
+    public void StartTracking() { }
+}

@@ -1,0 +1,24 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Profile;
+
+/// <summary>The advert settings. Only the continue amounts for now; filled in with the adverts.</summary>
+public sealed class ADManager : Component
+{
+    public static ADManager? Instance;
+
+    /// <summary>Seconds added to the clock on a continue in timer mode.</summary>
+    public float _ExtraTime = 10f;
+    /// <summary>Fuel added on a continue in survival mode.</summary>
+    public float _ExtraFuel = 50f;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(Instance)) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,22 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Profile;
+
+/// <summary>Shows rewarded videos. Only the entry the ride calls for now; filled in with the adverts.</summary>
+public sealed class ShowRewardedVideoScript : Component
+{
+    public static ShowRewardedVideoScript? Instance;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(Instance)) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Asks for a rewarded video of the given reward kind (2: continue the run).</summary>
+    public void ShowRewardedVideoButtonClicked(int rewardKind) { }
+}

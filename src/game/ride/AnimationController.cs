@@ -1,0 +1,27 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Ride;
+
+/// <summary>
+/// The gateway to the rider-and-bike animator. For now it only carries the animator, whose object's
+/// children are the visible bike and rider; setting parameters is filled in with the animation.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    public static AnimationController? instance;
+
+    public Animator? anim;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(instance)) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Sets one animator parameter unless the animator is in one of the listed states (filled in with the animation).</summary>
+    public void PlayAnim(string paramName, TransitionType transitionType, List<string>? abortIfAnimIsPlaying, bool bl, int intValue, float floatValue) { }
+}

@@ -1,0 +1,29 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Ride;
+
+/// <summary>The engine sound. Only the entries the bike and the session call for now; filled in with the engine sound.</summary>
+public sealed class AudioController : Component
+{
+    public static AudioController? Instance;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(Instance)) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The gear sound follows the speed.</summary>
+    public void ChangeGear() { }
+
+    public void StopBreakSound() { }
+
+    public void Breaking() { }
+
+    /// <summary>Stops the engine and plays the end jingle.</summary>
+    public void GameCompleted() { }
+}

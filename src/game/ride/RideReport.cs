@@ -1,0 +1,93 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Ride;
+
+/// <summary>
+/// The run's figures for the program's end-of-run report: how it ended, how many crashes, the top
+/// speed and the distance ridden from the start along the road.
+/// </summary>
+public sealed class RideReport : Component
+{
+    public const string Outcome = "outcome";
+    public const string Crashes = "crashes";
+    public const string TopSpeed = "topSpeed";
+    public const string Distance = "distance";
+
+    private float _startZ;
+    private bool _started;
+    private bool _publishedEnd;
+    private Action? _onQuit;
+    private float _topSpeed;
+    private float _distance;
+
+    public float TopSpeedSoFar => _topSpeed;
+    public float DistanceSoFar => _distance;
+
+    /// <summary>"riding", "over" or "completed".</summary>
+    public static string CurrentOutcome
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            if (gm == null) return "riding";
+            if (gm._GameCompleted) return "completed";
+            return gm._GameOver ? "over" : "riding";
+        }
+    }
+
+    /// <summary>Crashes the run went on after, plus one when a crash ended it.</summary>
+    public static int CrashCount
+    {
+        get
+        {
+            var bike = BikeController.instance;
+            if (bike == null) return 0;
+            bool endedByCrash = (GameManager.Instance?._GameOver ?? false) && bike._Crashed;
+            return bike._AccidentCounts + (endedByCrash ? 1 : 0);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _onQuit ??= Publish;
+        Runtime.Application.Quitting += _onQuit;
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (!_publishedEnd && gm != null && (gm._GameOver || gm._GameCompleted))
+        {
+            _publishedEnd = true;
+            Publish();
+        }
+        var bike = BikeController.instance;
+        if (bike == null) return;
+        float z = bike.Transform.Position.Z;
+        if (!_started)
+        {
+            if (!bike.startGame) return;
+            _started = true;
+            _startZ = z;
+        }
+        _distance = z - _startZ;
+        float speed = bike.GetCurrentVelocity();
+        if (speed > _topSpeed) _topSpeed = speed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onQuit != null) Runtime.Application.Quitting -= _onQuit;
+        Publish();
+    }
+
+    /// <summary>Writes the figures into the runtime's report.</summary>
+    public void Publish()
+    {
+        var figures = Runtime.ReportFigures;
+        figures[Outcome] = CurrentOutcome;
+        figures[Crashes] = CrashCount;
+        figures[TopSpeed] = MathF.Round(_topSpeed, 2);
+        figures[Distance] = MathF.Round(_distance, 2);
+    }
+}

@@ -1,0 +1,23 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Ride;
+
+/// <summary>The screen's sound effects. Only the clips the ride plays for now; filled in with the engine sound.</summary>
+public sealed class SoundSystem : Component
+{
+    public static SoundSystem? instance;
+
+    public AudioClip? _FillImageSoundEffect;
+    public AudioClip? nitroBoost;
+    public AudioClip? crash;
+
+    protected override void Awake()
+    {
+        if (Singletons.IsVacant(instance)) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,10 @@
+using Lanesplit.Platform;
+
+namespace Lanesplit.Game.Road;
+
+/// <summary>A traffic vehicle's drive. Only what the bike reads for now; filled in with the traffic.</summary>
+public sealed class VehicleMover : Component
+{
+    /// <summary>The vehicle drives the bike's way (set by whoever spawns it).</summary>
+    public bool moveInPlayerDir;
+}

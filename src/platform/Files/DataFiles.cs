@@ -1,0 +1,101 @@
+namespace Lanesplit.Platform;
+
+/// <summary>
+/// Files in the player's data folder of the runtime on this thread. Names are relative to the
+/// folder ("PlayerData.text", "saves/slot1.json"); a leading slash means the folder's root, as the
+/// game's own file names carry one ("/PlayerData.text"); a full path is accepted only when it lies
+/// inside the folder. A name that would lead out of the folder is refused with an ArgumentException.
+/// Text is UTF-8 without a byte-order mark; writes are atomic.
+/// </summary>
+public static class DataFiles
+{
+    /// <summary>What <see cref="TryReadAllText"/> reads at most unless told otherwise.</summary>
+    public const long DefaultMaxReadBytes = 1 << 20;
+
+    /// <summary>The data folder (full path).</summary>
+    public static string Path => Runtime.Current.DataFolder;
+
+    /// <summary>The full path of a name in the data folder; throws ArgumentException for a name that leaves it.</summary>
+    public static string FullPath(string name) => Resolve(Path, name, allowFolderItself: true);
+
+    public static bool Exists(string name) => File.Exists(Resolve(Path, name, allowFolderItself: false));
+
+    /// <summary>Whether the folder exists; "" (or "/") is the data folder itself.</summary>
+    public static bool DirectoryExists(string name) => Directory.Exists(Resolve(Path, name, allowFolderItself: true));
+
+    public static void CreateDirectory(string name) => Directory.CreateDirectory(Resolve(Path, name, allowFolderItself: true));
+
+    /// <summary>The whole file as text; throws like File.ReadAllText when it is missing or unreadable.</summary>
+    public static string ReadAllText(string name) => File.ReadAllText(Resolve(Path, name, allowFolderItself: false), AtomicFile.Utf8);
+
+    /// <summary>The whole file, or false with a clear reason: missing, unreadable, or larger than maxBytes.</summary>
+    public static bool TryReadAllText(string name, out string? text, out string? error, long maxBytes = DefaultMaxReadBytes)
+    {
+        text = null;
+        var path = Resolve(Path, name, allowFolderItself: false);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { error = $"'{name}' does not exist"; return false; }
+            if (info.Length > maxBytes) { error = $"'{name}' is {info.Length} bytes, above the limit of {maxBytes}"; return false; }
+            text = File.ReadAllText(path, AtomicFile.Utf8);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            error = $"'{name}' could not be read: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's text in one step (temporary file, flush, rename), so a crash leaves the
+    /// old text or the new, never a mix. The folder must exist (DirectoryNotFoundException otherwise).
+    /// </summary>
+    public static void WriteAllText(string name, string text) =>
+        AtomicFile.WriteAllText(Resolve(Path, name, allowFolderItself: false), text ?? "");
+
+    /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
+    public static void Delete(string name)
+    {
+        var path = Resolve(Path, name, allowFolderItself: false);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    internal static string Resolve(string folder, string name, bool allowFolderItself)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Contains('\0')) throw new ArgumentException("a file name cannot hold a NUL character", nameof(name));
+        var root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder));
+        string full;
+        if (System.IO.Path.IsPathFullyQualified(name) && IsInside(root, System.IO.Path.GetFullPath(name)))
+            full = System.IO.Path.GetFullPath(name);
+        else
+        {
+            var relative = name.TrimStart('/', '\\');
+            if (System.IO.Path.IsPathRooted(relative))
+                throw new ArgumentException($"'{name}' is outside the data folder", nameof(name));
+            full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        }
+        full = System.IO.Path.TrimEndingDirectorySeparator(full);
+        bool isRoot = string.Equals(full, root, PathComparison);
+        if (!isRoot && !IsInside(root, full))
+            throw new ArgumentException($"'{name}' would leave the data folder", nameof(name));
+        if (isRoot && !allowFolderItself)
+            throw new ArgumentException($"'{name}' names the data folder itself, not a file in it", nameof(name));
+        return full;
+    }
+
+    private static StringComparison PathComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        ? StringComparison.OrdinalIgnoreCase
+        : StringComparison.Ordinal;
+
+    private static bool IsInside(string root, string full)
+    {
+        if (string.Equals(System.IO.Path.TrimEndingDirectorySeparator(full), root, PathComparison)) return true;
+        return full.Length > root.Length + 1
+            && full.StartsWith(root, PathComparison)
+            && (full[root.Length] == System.IO.Path.DirectorySeparatorChar || full[root.Length] == System.IO.Path.AltDirectorySeparatorChar);
+    }
+}
