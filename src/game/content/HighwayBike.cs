@@ -24,6 +24,8 @@ internal static class HighwayBike
         body.UseGravity = true;
         body.Drag = 0f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
+        // The bike is drawn at 30 frames a second over 50 Hz steps: draw it between steps so it glides.
+        body.Interpolate = true;
 
         var noFriction = new PhysicMaterial("NoFriction")
         {

@@ -63,6 +63,19 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Quaternion RotationTarget;
     // Velocities given while the body is not in the world yet.
     [NotCopied] internal Vector3 WaitingVelocity, WaitingAngularVelocity;
+    // Render interpolation: the poses before and after the last step, and the transform versions that tell
+    // whether anything moved the object since.
+    [NotCopied] internal Vector3 PreviousPosition, StepPosition;
+    [NotCopied] internal Quaternion PreviousRotation, StepRotation;
+    [NotCopied] internal int StepVersion = -1, ShownVersion = -1;
+    [NotCopied] internal bool ShowingInterpolated;
+
+    /// <summary>
+    /// Draw this (dynamic) body between its last two physics poses instead of at the last one, so that motion
+    /// looks smooth when frames and fixed steps do not line up. Only drawing sees the in-between pose:
+    /// every call of the next frame finds the object back at its physics pose.
+    /// </summary>
+    public bool Interpolate { get; set; }
 
     /// <summary>Whether gravity pulls this body.</summary>
     public bool UseGravity { get; set; } = true;
