@@ -42,8 +42,8 @@ public sealed class GameHost : IDisposable
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs the program with parsed options; returns the exit status.</summary>
-    public static int Run(HostOptions o, TextWriter output, TextWriter errors)
+    /// <summary>Runs the program with parsed options; returns the exit status. Tools may add screens of their own.</summary>
+    public static int Run(HostOptions o, TextWriter output, TextWriter errors, Action<ScreenManager>? moreScreens = null)
     {
         ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, int.MaxValue);
         Runtime runtime;
@@ -61,6 +61,7 @@ public sealed class GameHost : IDisposable
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         GameScreens.Register(runtime.Screens);
+        moreScreens?.Invoke(runtime.Screens);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
         if (o.Bench)
         {
@@ -287,6 +288,7 @@ public sealed class GameHost : IDisposable
     {
         if (_o.Report == null) return;
         _report.HostFigures["steering"] = Runtime.GetSystem<ControlsSystem>().Steering;
+        if (_audio != null) _report.HostFigures["soundsPlayed"] = _audio.SoundsPlayed;
         _report.HostFigures["steeringMin"] = _steerMin;
         _report.HostFigures["steeringMax"] = _steerMax;
         var rs = Runtime.GetSystem<RenderSystem>();
