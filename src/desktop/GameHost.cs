@@ -16,6 +16,8 @@ public sealed class GameHost : IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
     public const string WindowTitle = "Lanesplit";
+    /// <summary>Preference (int): 0 hides the frames-per-second readout; a settings screen may change it.</summary>
+    public const string ShowFpsPreference = "ShowFPS";
 
     private readonly HostOptions _o;
     private readonly RunReport _report = new();
@@ -111,7 +113,9 @@ public sealed class GameHost : IDisposable
         rt.GetSystem<InputSystem>();
         rt.GetSystem<ControlsSystem>();
         rt.GetSystem<UiSystem>().WindowPointerEnabled = window;
-        rt.GetSystem<RenderSystem>().SetScreenSize(_o.Width, _o.Height);
+        var rs = rt.GetSystem<RenderSystem>();
+        rs.SetScreenSize(_o.Width, _o.Height);
+        rs.ShowFps = rt.GetSystem<PreferenceStore>().GetInt(ShowFpsPreference, 1) != 0;
         rt.GetSystem<AudioSystem>();
     }
 
@@ -239,6 +243,7 @@ public sealed class GameHost : IDisposable
         _ui!.Draw(Runtime.GetSystem<UiSystem>(), rs.ScreenWidth, rs.ScreenHeight);
         MeasureFps();
         if (rs.ShowFps) _ui.DrawFps(_fps, rs.ScreenWidth);
+        Rlgl.DrawRenderBatchActive(); // what is still batched must be in the picture
         if (_o.Screenshot != null && (_captureNow || IsLastFrame())) Capture(_o.Screenshot);
         _scene.InFrame = false;
         Raylib.EndDrawing();

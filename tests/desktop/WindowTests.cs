@@ -48,12 +48,33 @@ public sealed class WindowTests
         Assert.True(letters > 300, $"only {letters} text pixels in the label");
         Assert.True(panel > 10_000, $"only {panel} panel pixels behind the label");
 
+        // the frames-per-second readout in the top-right corner
+        Assert.True(Count(png, 1100, 0, 1280, 40, FpsYellow) > 40, "no frames-per-second readout");
+
         var report = run.Report();
         Assert.Equal(20, report.GetProperty("frames").GetInt32());
         Assert.Equal(0, report.GetProperty("exceptions").GetInt32());
         Assert.Equal("Demo", report.GetProperty("screen").GetString());
         Assert.Equal("1280x720", report.GetProperty("window").GetString());
         Assert.Equal("DejaVuSans.ttf", report.GetProperty("font").GetString());
+    }
+
+    private static bool FpsYellow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B is > 60 and < 170;
+
+    [WindowFact]
+    public void The_frame_rate_readout_stays_hidden_when_the_setting_says_so()
+    {
+        var folder = ProgramRunner.NewFolder();
+        using (var rt = new Lanesplit.Platform.Runtime(new Lanesplit.Platform.RuntimeOptions { DataDir = Path.Combine(folder, "data"), LogToConsole = false }))
+        {
+            var prefs = rt.GetSystem<Lanesplit.Platform.PreferenceStore>();
+            prefs.SetInt(GameHost.ShowFpsPreference, 0);
+            Assert.True(prefs.Save());
+        }
+        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --frames 20 --seed 1 --mute --screenshot shot.png");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var png = Png.Read(Path.Combine(folder, "shot.png"));
+        Assert.Equal(0, Count(png, 1100, 0, 1280, 40, FpsYellow));
     }
 
     [WindowFact]
