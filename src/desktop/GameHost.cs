@@ -16,6 +16,8 @@ public sealed class GameHost : IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
     public const string WindowTitle = "Lanesplit";
+    /// <summary>Preference (int): 0 hides the frames-per-second readout; a settings screen may change it.</summary>
+    public const string ShowFpsPreference = "ShowFPS";
 
     private readonly HostOptions _o;
     private readonly RunReport _report = new();
@@ -42,8 +44,8 @@ public sealed class GameHost : IDisposable
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs the program with parsed options; returns the exit status.</summary>
-    public static int Run(HostOptions o, TextWriter output, TextWriter errors)
+    /// <summary>Runs the program with parsed options; returns the exit status. Tools may add screens of their own.</summary>
+    public static int Run(HostOptions o, TextWriter output, TextWriter errors, Action<ScreenManager>? moreScreens = null)
     {
         ulong seed = o.Seed ?? (ulong)Random.Shared.NextInt64(1, int.MaxValue);
         Runtime runtime;
@@ -61,6 +63,7 @@ public sealed class GameHost : IDisposable
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         GameScreens.Register(runtime.Screens);
+        moreScreens?.Invoke(runtime.Screens);
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
         if (o.Bench)
@@ -111,7 +114,9 @@ public sealed class GameHost : IDisposable
         rt.GetSystem<InputSystem>();
         rt.GetSystem<ControlsSystem>();
         rt.GetSystem<UiSystem>().WindowPointerEnabled = window;
-        rt.GetSystem<RenderSystem>().SetScreenSize(_o.Width, _o.Height);
+        var rs = rt.GetSystem<RenderSystem>();
+        rs.SetScreenSize(_o.Width, _o.Height);
+        rs.ShowFps = rt.GetSystem<PreferenceStore>().GetInt(ShowFpsPreference, 1) != 0;
         rt.GetSystem<AudioSystem>();
     }
 
@@ -239,6 +244,7 @@ public sealed class GameHost : IDisposable
         _ui!.Draw(Runtime.GetSystem<UiSystem>(), rs.ScreenWidth, rs.ScreenHeight);
         MeasureFps();
         if (rs.ShowFps) _ui.DrawFps(_fps, rs.ScreenWidth);
+        Rlgl.DrawRenderBatchActive(); // what is still batched must be in the picture
         if (_o.Screenshot != null && (_captureNow || IsLastFrame())) Capture(_o.Screenshot);
         _scene.InFrame = false;
         Raylib.EndDrawing();
@@ -290,6 +296,7 @@ public sealed class GameHost : IDisposable
         Runtime.Application.Quit();
         if (_o.Report == null) return;
         _report.HostFigures["steering"] = Runtime.GetSystem<ControlsSystem>().Steering;
+        if (_audio != null) _report.HostFigures["soundsPlayed"] = _audio.SoundsPlayed;
         _report.HostFigures["steeringMin"] = _steerMin;
         _report.HostFigures["steeringMax"] = _steerMax;
         var rs = Runtime.GetSystem<RenderSystem>();

@@ -12,12 +12,14 @@ namespace Lanesplit.Desktop;
 /// <summary>
 /// Frames per second of the demo screen through the whole host (runtime step, camera pass, shader,
 /// interface) next to a bare loop that draws the same boxes with the same shader straight through
-/// the library, in the same window and run; the ratio is the host's overhead.
+/// the library, in the same window and run; the ratio is the host's overhead. The two take turns
+/// in short rounds and the medians are compared, so a busy machine slows both alike.
 /// </summary>
 public static class HostBenchmark
 {
     public const int WarmupFrames = 60;
-    public const int MeasuredFrames = 400;
+    public const int Rounds = 9;
+    public const int FramesPerRound = 60;
 
     internal static unsafe int Run(GameHost host, TextWriter output)
     {
@@ -28,21 +30,25 @@ public static class HostBenchmark
 
         for (int i = 0; i < WarmupFrames; i++) rt.Step(GameHost.HeadlessFrame, render);
         int draws = host.Scene.DrawCalls;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++) rt.Step(GameHost.HeadlessFrame, render);
-        double hostSeconds = sw.Elapsed.TotalSeconds;
+        var sw = new Stopwatch();
 
         // The same boxes, drawn by the library's own 3D mode in its right-handed world: (x, y, z) at (-x, y, z).
         var flip = Matrix4x4.CreateScale(-1f, 1f, 1f);
         var items = new List<(RlMesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
+        var seen = new List<(RlMesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
         var gpu = new GpuResources();
+        var cam = rs.MainCamera ?? throw new InvalidOperationException("the benchmark screen has no main camera");
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(cam.WorldToCameraMatrix * cam.ProjectionMatrix, planes);
         foreach (var r in rs.Renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } mr || !mr.IsDrawn) continue;
             var model = flip * mr.Transform.LocalToWorld * flip;
-            items.Add((gpu.MeshOf(mesh), Matrix4x4.Transpose(model), GpuResources.ToRl(mr.SharedMaterial?.Color ?? Lanesplit.Platform.Color.White)));
+            var item = (gpu.MeshOf(mesh), Matrix4x4.Transpose(model), GpuResources.ToRl(mr.SharedMaterial?.Color ?? Lanesplit.Platform.Color.White));
+            items.Add(item);
+            mr.GetWorldBounds(out var min, out var max);
+            if (RenderMath.SphereInside(planes, (min + max) * 0.5f, (max - min).Length() * 0.5f)) seen.Add(item);
         }
-        var cam = rs.MainCamera ?? throw new InvalidOperationException("the benchmark screen has no main camera");
         var p = cam.Transform.Position;
         var f = cam.Transform.Forward;
         var camera = new Camera3D(new Vector3(-p.X, p.Y, p.Z), new Vector3(-(p.X + f.X), p.Y + f.Y, p.Z + f.Z), Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective);
@@ -66,14 +72,15 @@ public static class HostBenchmark
         var horizon = GpuResources.ToRl(new Lanesplit.Platform.Color(0.74f, 0.82f, 0.90f));
         int w = rs.ScreenWidth, h = rs.ScreenHeight;
 
-        void BareFrame()
+        void BareFrame(List<(RlMesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> boxes)
         {
             Raylib.BeginDrawing();
+            Raylib.ClearBackground(horizon);
             Raylib.DrawRectangleGradientV(0, 0, w, h / 2, sky, horizon);
             Raylib.BeginMode3D(camera);
             // The mirrored placement turns each mesh inside out: the front faces are the other way round.
             Rlgl.SetCullFace(0);
-            foreach (var (mesh, model, color) in items)
+            foreach (var (mesh, model, color) in boxes)
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 Raylib.DrawMesh(mesh, material, model);
@@ -83,19 +90,39 @@ public static class HostBenchmark
             Raylib.EndDrawing();
         }
 
-        for (int i = 0; i < WarmupFrames; i++) BareFrame();
-        sw.Restart();
-        for (int i = 0; i < MeasuredFrames; i++) BareFrame();
-        double bareSeconds = sw.Elapsed.TotalSeconds;
+        for (int i = 0; i < WarmupFrames; i++) BareFrame(items);
+        var hostRounds = new double[Rounds];
+        var bareRounds = new double[Rounds];
+        var seenRounds = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            sw.Restart();
+            for (int i = 0; i < FramesPerRound; i++) rt.Step(GameHost.HeadlessFrame, render);
+            hostRounds[round] = FramesPerRound / sw.Elapsed.TotalSeconds;
+            sw.Restart();
+            for (int i = 0; i < FramesPerRound; i++) BareFrame(items);
+            bareRounds[round] = FramesPerRound / sw.Elapsed.TotalSeconds;
+            sw.Restart();
+            for (int i = 0; i < FramesPerRound; i++) BareFrame(seen);
+            seenRounds[round] = FramesPerRound / sw.Elapsed.TotalSeconds;
+        }
         Raylib.UnloadShader(shader);
         gpu.Dispose();
 
-        double hostFps = MeasuredFrames / hostSeconds, bareFps = MeasuredFrames / bareSeconds;
+        double hostFps = Median(hostRounds), bareFps = Median(bareRounds), seenFps = Median(seenRounds);
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"Host benchmark: the demo screen with {items.Count} boxes ({draws} draw calls), {w}x{h}, {MeasuredFrames} frames each"));
+        output.WriteLine(string.Create(inv, $"Host benchmark: the demo screen with {items.Count} boxes ({draws} draw calls), {w}x{h}, median of {Rounds} rounds of {FramesPerRound} frames each"));
         output.WriteLine(string.Create(inv, $"  demo through the host : {hostFps,7:0.0} FPS ({1000 / hostFps:0.00} ms a frame)"));
         output.WriteLine(string.Create(inv, $"  bare library loop     : {bareFps,7:0.0} FPS ({1000 / bareFps:0.00} ms a frame)"));
         output.WriteLine(string.Create(inv, $"  host / bare           : {hostFps / bareFps,7:0.00} (target: 0.80 or more)"));
+        output.WriteLine(string.Create(inv, $"  bare loop, only the {seen.Count} boxes in view: {seenFps:0.0} FPS; host / that: {hostFps / seenFps:0.00}"));
         return 0;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 }

@@ -21,6 +21,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Logger _log;
     private bool _disposed;
 
+    /// <summary>Clips started and one-shots fired on the device so far.</summary>
+    public int SoundsPlayed { get; private set; }
+
     private RaylibAudio(Logger log) => _log = log;
 
     /// <summary>
@@ -97,6 +100,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         v.Playing = true;
         v.Paused = false;
         v.Looping = source.Loop;
+        SoundsPlayed++;
         Apply(v, source);
     }
 
@@ -143,6 +147,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(copy, MathX.Clamp01(source.EffectiveVolume * volumeScale));
         Raylib.SetSoundPitch(copy, Pitch(source.Pitch));
         Raylib.PlaySound(copy);
+        SoundsPlayed++;
         var v = VoiceOf(source);
         v.OneShots.Add(copy);
     }

@@ -228,12 +228,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var color = mat?.Color ?? PColor.White;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(mat?.MainTexture);
-        Raylib.SetShaderValue(_shader, _locLit, lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locUvScale, mat?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locUvOffset, mat?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locGloss, mat == null ? 0f : MathX.Clamp01(mat.GetFloat("_Glossiness")), ShaderUniformDataType.Float);
         var emission = mat != null && mat.IsKeywordEnabled("_EMISSION") ? mat.GetColor("_EmissionColor") : PColor.Black;
-        Raylib.SetShaderValue(_shader, _locEmission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
         float reflection = 0f;
         if (mat?.GetTexture("_ReflectionTex") is RenderTexture mirror && mirror.IsCreated && mirror.RenderCount > 0)
         {
@@ -241,11 +236,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _gpu.TextureOf(mirror);
         }
         else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        Raylib.SetShaderValue(_shader, _locReflection, reflection, ShaderUniformDataType.Float);
+        SetSurface(lit, mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero,
+            mat == null ? 0f : MathX.Clamp01(mat.GetFloat("_Glossiness")), new Vector3(emission.R, emission.G, emission.B), reflection);
         if (glow) Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.DrawMesh(_gpu.MeshOf(mesh), _material, Matrix4x4.Transpose(model));
         if (glow) Raylib.EndBlendMode();
         DrawCalls++;
+    }
+
+    // The surface uniforms of the previous draw: most surfaces share them, and each change costs a call into the driver.
+    private int _lastLit = -1;
+    private Vector2 _lastUvScale = new(float.NaN), _lastUvOffset = new(float.NaN);
+    private float _lastGloss = float.NaN, _lastReflection = float.NaN;
+    private Vector3 _lastEmission = new(float.NaN);
+
+    private void ForgetSurface()
+    {
+        _lastLit = -1;
+        _lastUvScale = _lastUvOffset = new Vector2(float.NaN);
+        _lastGloss = _lastReflection = float.NaN;
+        _lastEmission = new Vector3(float.NaN);
+    }
+
+    private void SetSurface(bool lit, Vector2 uvScale, Vector2 uvOffset, float gloss, Vector3 emission, float reflection)
+    {
+        int l = lit ? 1 : 0;
+        if (l != _lastLit) { Raylib.SetShaderValue(_shader, _locLit, l, ShaderUniformDataType.Int); _lastLit = l; }
+        if (uvScale != _lastUvScale) { Raylib.SetShaderValue(_shader, _locUvScale, uvScale, ShaderUniformDataType.Vec2); _lastUvScale = uvScale; }
+        if (uvOffset != _lastUvOffset) { Raylib.SetShaderValue(_shader, _locUvOffset, uvOffset, ShaderUniformDataType.Vec2); _lastUvOffset = uvOffset; }
+        if (gloss != _lastGloss) { Raylib.SetShaderValue(_shader, _locGloss, gloss, ShaderUniformDataType.Float); _lastGloss = gloss; }
+        if (emission != _lastEmission) { Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3); _lastEmission = emission; }
+        if (reflection != _lastReflection) { Raylib.SetShaderValue(_shader, _locReflection, reflection, ShaderUniformDataType.Float); _lastReflection = reflection; }
     }
 
     private void DrawSprite(SpriteRenderer sr)
@@ -260,11 +281,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(sr.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(tex);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        Raylib.SetShaderValue(_shader, _locLit, 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locUvScale, scale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locUvOffset, offset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locReflection, 0f, ShaderUniformDataType.Float);
+        SetSurface(false, scale, offset, 0f, Vector3.Zero, 0f);
         var model = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * sr.Transform.LocalToWorld;
         // Seen from either side.
         Rlgl.DisableBackfaceCulling();
@@ -275,6 +292,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void SetFrameUniforms(Camera camera, int vx, int vy, int vw, int vh)
     {
+        ForgetSurface();
         var s = _rs.Settings;
         var eye = camera.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
         Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
@@ -332,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var flares = _rs.LensFlares;
         if (flares.Count == 0) return;
-        var glow = _gpu.TextureOf(Lanesplit.Platform.Sprite.Circle.Texture);
+        var glow = _gpu.TextureOf(GlowTexture);
         Raylib.BeginBlendMode(BlendMode.Additive);
         for (int i = 0; i < flares.Count; i++)
         {
@@ -346,6 +364,21 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(glow, new Rectangle(0, 0, glow.Width, glow.Height), dest, Vector2.Zero, 0f, tint);
         }
         Raylib.EndBlendMode();
+    }
+
+    // A soft round glow: bright in the middle, fading to nothing at the edge.
+    private static readonly Lanesplit.Platform.Texture2D GlowTexture = MakeGlow();
+
+    private static Lanesplit.Platform.Texture2D MakeGlow()
+    {
+        var t = new Lanesplit.Platform.Texture2D(64, 64, "Flare Glow");
+        t.Fill(static (u, v) =>
+        {
+            float d = MathX.Clamp01(MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f);
+            float a = (1f - d) * (1f - d);
+            return PColor.White.WithAlpha(a * a + 0.5f * a * (1f - a));
+        });
+        return t;
     }
 
     public void Dispose()

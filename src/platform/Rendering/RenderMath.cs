@@ -32,8 +32,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
 /// <summary>
 /// Matrix helpers. Matrices are System.Numerics ones: a point is a row vector on the left
-/// (<c>p' = p * M</c>), so "first A, then B" is <c>A * B</c>. Camera space looks along -z with
-/// y up and x right, as the usual graphics libraries expect; clip space depth runs -1 to 1.
+/// (<c>p' = p * M</c>), so "first A, then B" is <c>A * B</c>, and a product written for column
+/// vectors, <c>W x R</c> (R first), is <c>R * W</c> here. Camera space looks along -z with y up
+/// and x right, as the usual graphics libraries expect; clip space depth runs -1 to 1.
 /// </summary>
 public static class RenderMath
 {

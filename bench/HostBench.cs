@@ -1,0 +1,22 @@
+namespace Lanesplit.Bench;
+
+/// <summary>
+/// The desktop host against a bare library loop: the demo screen with 300 lit boxes, frames per
+/// second of each in the same run and window. Needs a display: under a virtual one,
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- host</c>.
+/// Options after the name go to the program (for instance --bench-boxes 1000 or --size 1920x1080).
+/// </summary>
+public static class HostBench
+{
+    public static void Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("the host benchmark draws in a window and needs a display; run it under xvfb-run:");
+            Console.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- host");
+            return;
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "lanesplit-bench", Guid.NewGuid().ToString("N"));
+        Lanesplit.Desktop.Program.Main(["--bench", "--mute", "--seed", "1", "--data-dir", dataDir, .. args]);
+    }
+}

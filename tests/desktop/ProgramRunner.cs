@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Lanesplit.Desktop.Tests;
+
+/// <summary>What a run of the program left behind.</summary>
+internal sealed record RunResult(int ExitCode, string Output, string Errors, string Folder)
+{
+    public JsonElement Report(string name = "report.json")
+    {
+        var path = Path.Combine(Folder, name);
+        Assert.True(File.Exists(path), $"no report was written\n--- stdout\n{Output}\n--- stderr\n{Errors}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.Clone();
+    }
+
+    public string Describe() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+}
+
+/// <summary>
+/// Starts the real program (the build next to the tests) in a scratch folder: directly, or in a
+/// window on a virtual X server of its own when no display is set.
+/// </summary>
+internal static class ProgramRunner
+{
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Lanesplit.Desktop.dll");
+
+    public static string NewFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Runs the program without a window (option checks, headless runs).</summary>
+    public static RunResult Run(string folder, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = folder };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Start(psi, folder, TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>
+    /// Runs a shell script with a display: "lanesplit" in it runs the program. Starts a virtual X
+    /// server (1280 x 720) when no display is set.
+    /// </summary>
+    public static RunResult RunWithDisplay(string folder, string script, IDictionary<string, string>? environment = null, int timeoutSeconds = 60)
+    {
+        Display.RequireOrSkipped();
+        ProcessStartInfo psi;
+        if (Display.HasDisplay)
+        {
+            psi = new ProcessStartInfo("sh");
+        }
+        else
+        {
+            psi = new ProcessStartInfo(Display.XvfbRun!);
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("sh");
+        }
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("lanesplit() { dotnet \"$LANESPLIT_PROGRAM\" \"$@\"; }\n" + script);
+        psi.WorkingDirectory = folder;
+        psi.Environment["LANESPLIT_PROGRAM"] = ProgramPath;
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
+    }
+
+    private static RunResult Start(ProcessStartInfo psi, string folder, TimeSpan timeout)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["LANESPLIT_DATA_DIR"] = Path.Combine(folder, "data");
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the program could not be started");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s\n--- stdout\n{output.Result}\n--- stderr\n{errors.Result}");
+        }
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+    }
+}
+
+/// <summary>Whether window tests can run here: a display, or the virtual X server's starter.</summary>
+internal static class Display
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? XvfbRun { get; } = Which("xvfb-run");
+    public static string? Xdotool { get; } = Which("xdotool");
+    public static bool Required => Environment.GetEnvironmentVariable("LANESPLIT_REQUIRE_DISPLAY") == "1";
+    public static bool CanShowWindows => HasDisplay || XvfbRun != null;
+
+    /// <summary>Why window tests are skipped here (null: they run).</summary>
+    public static string? SkipReason(bool needsXdotool)
+    {
+        if (Required) return null; // CI: run, and fail if something is missing
+        if (!CanShowWindows) return "no display and no xvfb-run (Debian package xvfb): window tests are skipped";
+        if (needsXdotool && Xdotool == null) return "xdotool is not installed (Debian package xdotool): key tests are skipped";
+        return null;
+    }
+
+    public static void RequireOrSkipped()
+    {
+        if (!CanShowWindows)
+            Assert.Fail("LANESPLIT_REQUIRE_DISPLAY=1 but there is no display and no xvfb-run: install xvfb (and xdotool)");
+    }
+
+    private static string? Which(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, tool);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs a window: skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute(bool needsXdotool = false)
+    {
+        var reason = Display.SkipReason(needsXdotool);
+        if (reason != null) Skip = reason;
+    }
+}
