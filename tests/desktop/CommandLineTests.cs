@@ -67,7 +67,7 @@ public sealed class CommandLineTests
     public void A_headless_run_steps_fixed_frames_and_reports_them()
     {
         var folder = ProgramRunner.NewFolder();
-        var run = ProgramRunner.Run(folder, "--headless", "--seconds", "2", "--seed", "9", "--report", "out/report.json");
+        var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--seconds", "2", "--seed", "9", "--report", "out/report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var r = run.Report("out/report.json");
         Assert.Equal(120, r.GetProperty("frames").GetInt32());

@@ -18,7 +18,7 @@ public sealed class WindowTests
     public void The_demo_shows_sky_above_the_road_traffic_on_its_own_side_and_the_label()
     {
         var folder = ProgramRunner.NewFolder();
-        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --frames 20 --seed 1 --screenshot shot.png --report report.json");
+        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --screenshot shot.png --report report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -71,7 +71,7 @@ public sealed class WindowTests
             prefs.SetInt(GameHost.ShowFpsPreference, 0);
             Assert.True(prefs.Save());
         }
-        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --frames 20 --seed 1 --mute --screenshot shot.png");
+        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --mute --screenshot shot.png");
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
         Assert.Equal(0, Count(png, 1100, 0, 1280, 40, FpsYellow));
@@ -89,7 +89,7 @@ public sealed class WindowTests
             var folder = ProgramRunner.NewFolder();
             // An empty sound configuration: no device, as on a machine without a sound card.
             File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
-            var run = ProgramRunner.RunWithDisplay(folder, $"lanesplit {args} --seed 2 --report report.json",
+            var run = ProgramRunner.RunWithDisplay(folder, $"lanesplit --screen Demo {args} --seed 2 --report report.json",
                 new Dictionary<string, string> { ["HOME"] = folder, ["PULSE_SERVER"] = "unix:/nonexistent" });
             Assert.True(run.ExitCode == 0, run.Describe());
             var soundLines = run.Output.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
@@ -106,7 +106,7 @@ public sealed class WindowTests
     {
         var folder = ProgramRunner.NewFolder();
         const string script = """
-            lanesplit --seconds 7 --seed 3 --mute --report report.json &
+            lanesplit --screen Demo --seconds 7 --seed 3 --mute --report report.json &
             pid=$!
             wid=$(timeout 30 xdotool search --sync --name '^Lanesplit$' | head -n 1)
             sleep 1
@@ -135,7 +135,7 @@ public sealed class WindowTests
         // A null sound card: a device that takes the sound and plays it nowhere.
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         const string script = """
-            lanesplit --seconds 3 --seed 4 --report report.json &
+            lanesplit --screen Demo --seconds 3 --seed 4 --report report.json &
             pid=$!
             wid=$(timeout 30 xdotool search --sync --name '^Lanesplit$' | head -n 1)
             sleep 0.8
