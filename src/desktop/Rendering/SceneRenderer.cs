@@ -30,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly Comparer<(float Distance, Renderer Renderer, PMaterial Material)> FarFirst =
         Comparer<(float Distance, Renderer Renderer, PMaterial Material)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
+    // The nearest lights win the shader's few slots; one comparison, made once, reads the eye from here.
+    private Vector3 _sortEye;
+    private Comparison<Light>? _nearestFirst;
     private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
     private readonly Vector3[] _pointDir = new Vector3[Shaders.MaxPointLights];
@@ -318,7 +321,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 if (l.Type != LightType.Directional && l.Intensity > 0f) _points.Add(l);
             }
             if (_points.Count > max)
-                _points.Sort((a, b) => Vector3.DistanceSquared(eye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(eye, b.Transform.Position)));
+            {
+                _sortEye = eye;
+                _points.Sort(_nearestFirst ??= (a, b) => Vector3.DistanceSquared(_sortEye, a.Transform.Position).CompareTo(Vector3.DistanceSquared(_sortEye, b.Transform.Position)));
+            }
         }
         int n = Math.Min(_points.Count, max);
         for (int i = 0; i < n; i++)
