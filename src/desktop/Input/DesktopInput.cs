@@ -155,51 +155,18 @@ internal sealed class DesktopInput
     }
 }
 
-/// <summary>The object whose collider is under the pointer, by the nearest hit of the pointer's ray.</summary>
+/// <summary>The object whose collider is under the pointer: the nearest hit of the pointer's ray through the main camera.</summary>
 internal static class PointerPicker
 {
     public static GameObject? Pick(Runtime runtime, Vector2 pointer)
     {
-        var rs = runtime.GetSystem<RenderSystem>();
-        var cam = rs.MainCamera;
+        var cam = runtime.GetSystem<RenderSystem>().MainCamera;
         if (cam == null) return null;
         var (origin, dir) = cam.ScreenPointToRay(pointer);
-        GameObject? best = null;
-        float bestT = float.MaxValue;
-        var renderers = rs.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var go = r.GameObject;
-            if (go.GetComponent<Collider>() == null) continue;
-            // The drawn box stands in for the collider's box.
-            r.GetWorldBounds(out var min, out var max);
-            if (RayBox(origin, dir, min, max, out float t) && t < bestT) { bestT = t; best = go; }
-        }
-        return best;
-    }
-
-    private static bool RayBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t)
-    {
-        float t0 = 0f, t1 = float.MaxValue;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
-            float hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < lo || oa > hi) { t = 0; return false; }
-                continue;
-            }
-            float ta = (lo - oa) / da, tb = (hi - oa) / da;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) { t = 0; return false; }
-        }
-        t = t0;
-        return true;
+        // Only what the camera shows can be pressed; trigger volumes are not things to press.
+        var physics = runtime.GetSystem<PhysicsSystem>();
+        return physics.Raycast(origin, dir, out var hit, cam.FarClipPlane, cam.CullingMask, QueryTriggerInteraction.Ignore)
+            ? hit.Collider.GameObject
+            : null;
     }
 }
