@@ -14,6 +14,8 @@ public static class HighwayScreen
 
     public static void Build(Screen screen)
     {
+        // The road is laid in pieces: their seams must never catch a fast bike.
+        Physics.SurfaceTag = "Road";
         Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, 0);
         Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.BikeLayer);
         Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.SensorLayer);

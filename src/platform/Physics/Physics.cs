@@ -16,7 +16,7 @@ public static class Physics
     /// <summary>Whether casts that do not say see trigger volumes (default true).</summary>
     public static bool QueriesHitTriggers { get => S.QueriesHitTriggers; set => S.QueriesHitTriggers = value; }
 
-    /// <summary>The tag of driving surfaces whose seams never stop a body (default "Road"); see <see cref="PhysicsSystem.SurfaceTag"/>.</summary>
+    /// <summary>The tag of driving surfaces whose seams never stop a body (none unless a screen names one); see <see cref="PhysicsSystem.SurfaceTag"/>.</summary>
     public static string? SurfaceTag { get => S.SurfaceTag; set => S.SurfaceTag = value; }
 
     /// <summary>Objects on these two layers pass through each other (or collide again).</summary>

@@ -85,7 +85,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// normal is not mostly vertical is dropped, so a fast body never catches on the seam between
     /// two pieces. Rails and walls must be colliders of their own. Null turns the rule off.
     /// </summary>
-    public string? SurfaceTag { get; set; } = "Road";
+    public string? SurfaceTag { get; set; }
 
     /// <summary>Rigid bodies in the world (for tests and diagnostics).</summary>
     public int BodyCount => _bodies.Count;

@@ -93,6 +93,8 @@ public sealed class ConstraintTests
 
     private static void RampScene(Runtime rt)
     {
+        // The road runs in pieces under the ramp: their seams are driving surface, not walls.
+        Physics.SurfaceTag = "Road";
         PhysicsScene.Road(30, 10f, material: PhysicsScene.Ice());
         // A 15° ramp whose lower end comes out of the road at z = 20 and whose top is 2.6 high.
         var turn = Euler.ToQuaternion(-15, 0, 0);

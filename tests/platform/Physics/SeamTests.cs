@@ -28,6 +28,7 @@ public sealed class SeamTests
     public void A_fast_box_crosses_many_road_seams_without_catching_sinking_or_jumping(float speed, bool pitchFree)
     {
         using var rt = TestRuntime.Create();
+        Physics.SurfaceTag = "Road";
         // Short pieces so that the box crosses a seam every few steps, each a hair lower than the last.
         for (int i = 0; i < 260; i++)
         {
