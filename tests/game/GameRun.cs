@@ -3,8 +3,8 @@ using Lanesplit.Platform;
 namespace Lanesplit.Game.Tests;
 
 /// <summary>
-/// A runtime over a scratch data folder for one test. Disposing destroys every object first, so the
-/// game's singletons let go of this run before the next test builds its own.
+/// A runtime over a scratch data folder for one test; disposing it ends the run and removes the
+/// folder.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -32,10 +32,7 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Runtime.MakeCurrent();
-        var roots = new List<GameObject>(Runtime.Roots);
-        foreach (var r in roots) GameObject.DestroyImmediate(r);
-        Runtime.Dispose();
+        Runtime.Dispose(); // destroys every object, so the game's singletons let go of this run
         if (_ownsData) DeleteData(DataDir);
     }
 

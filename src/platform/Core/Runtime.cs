@@ -36,7 +36,7 @@ public sealed partial class Runtime : IDisposable
     private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
     private int _holes;
     private int _nextId = 1;
-    private bool _inFrame;
+    private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -97,7 +97,6 @@ public sealed partial class Runtime : IDisposable
     {
         if (realSeconds < 0f || float.IsNaN(realSeconds)) throw new ArgumentOutOfRangeException(nameof(realSeconds));
         MakeCurrent();
-        _inFrame = true;
         var t = Time;
         t.FrameCount++;
         t.UnscaledDeltaTime = realSeconds;
@@ -140,7 +139,6 @@ public sealed partial class Runtime : IDisposable
         DestroyQueued();
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameEnd();
         CompactCallLists();
-        _inFrame = false;
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
@@ -158,13 +156,6 @@ public sealed partial class Runtime : IDisposable
             Step(frameSeconds);
         }
         return condition();
-    }
-
-    /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(float seconds, float frameSeconds = 1f / 60f)
-    {
-        int frames = (int)MathF.Round(seconds / frameSeconds);
-        StepFrames(frames, frameSeconds);
     }
 
     /// <summary>The host tells an object that a camera is about to draw it.</summary>
@@ -529,8 +520,17 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ends the runtime as quitting ends a game: every object is destroyed (its components hear
+    /// OnDisable and OnDestroy, so singletons let go), then the systems shut down.
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        MakeCurrent();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (i < _roots.Count) DestroyNow(_roots[i]);
         foreach (var s in _systems)
         {
             try { s.Shutdown(); }
@@ -540,6 +540,5 @@ public sealed partial class Runtime : IDisposable
         if (_current == this) _current = null;
     }
 
-    internal bool InFrame => _inFrame;
 
 }

@@ -188,18 +188,6 @@ public sealed class Transform
         return t;
     }
 
-    /// <summary>A descendant at any depth with this name, depth first; null when absent.</summary>
-    public Transform? FindDeep(string name)
-    {
-        foreach (var c in _children)
-        {
-            if (c.Name == name) return c;
-            var d = c.FindDeep(name);
-            if (d != null) return d;
-        }
-        return null;
-    }
-
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.Parent) if (t == other) return true;

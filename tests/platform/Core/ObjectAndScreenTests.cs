@@ -171,4 +171,17 @@ public sealed class ObjectAndScreenTests
         Assert.True(bad.IsDone && bad.Failed);
         Assert.Equal("Selection", rt.Screens.ActiveName);
     }
+
+    [Fact]
+    public void Ending_the_runtime_destroys_every_object_so_singletons_let_go()
+    {
+        var rt = TestRuntime.Create();
+        Singleton.Instance = null;
+        var holder = new GameObject("Holder").AddComponent<Singleton>(); // survives screen changes
+        var plain = new GameObject("Plain");
+        rt.Step(0.01f);
+        rt.Dispose();
+        Assert.True(holder.IsDestroyed && plain.IsDestroyed);
+        Assert.Null(Singleton.Instance);
+    }
 }
