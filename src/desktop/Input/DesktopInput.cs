@@ -14,6 +14,15 @@ namespace Lanesplit.Desktop.Input;
 internal sealed class DesktopInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly (GamepadButton Pad, PadButtons Button)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
+        (GamepadButton.LeftFaceUp, PadButtons.DPadUp), (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+    ];
     private readonly bool[] _down = new bool[Map.Length];
     private readonly Dictionary<KeyboardKey, int> _index = new();
     private readonly bool[] _mouseDown = new bool[3];
@@ -87,18 +96,8 @@ internal sealed class DesktopInput
             return;
         }
         var buttons = PadButtons.None;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) buttons |= PadButtons.A;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) buttons |= PadButtons.B;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) buttons |= PadButtons.X;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) buttons |= PadButtons.Y;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) buttons |= PadButtons.Start;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)) buttons |= PadButtons.Back;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1)) buttons |= PadButtons.LeftShoulder;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1)) buttons |= PadButtons.RightShoulder;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) buttons |= PadButtons.DPadLeft;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) buttons |= PadButtons.DPadRight;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) buttons |= PadButtons.DPadUp;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) buttons |= PadButtons.DPadDown;
+        foreach (var (pad, button) in PadMap)
+            if (Raylib.IsGamepadButtonDown(0, pad)) buttons |= button;
         // Triggers rest at -1 and go to 1 when pulled.
         float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
         float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
