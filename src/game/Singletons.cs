@@ -12,4 +12,16 @@ internal static class Singletons
     /// </summary>
     public static bool IsVacant(Component? held) =>
         held == null || held.IsDestroyed || held.GameObject.IsDestroyed || !ReferenceEquals(held.Runtime, Runtime.CurrentOrNull);
+
+    /// <summary>The first one wins: takes the slot only while it is vacant.</summary>
+    public static void Claim<T>(ref T? slot, T candidate) where T : Component
+    {
+        if (IsVacant(slot)) slot = candidate;
+    }
+
+    /// <summary>Empties the slot if it still holds this component (it is being destroyed).</summary>
+    public static void Release<T>(ref T? slot, T leaving) where T : Component
+    {
+        if (slot == leaving) slot = null;
+    }
 }

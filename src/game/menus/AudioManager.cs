@@ -9,13 +9,7 @@ public sealed class AudioManager : Component
 
     public float SfxVolume = 1f;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 }

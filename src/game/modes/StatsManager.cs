@@ -10,15 +10,9 @@ public sealed class StatsManager : Component
     /// <summary>Speed from which close calls and high-speed time count.</summary>
     public float _HighSpeedThreshold;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     public void RewardMoney(int amount) { }
 

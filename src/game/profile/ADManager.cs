@@ -12,13 +12,7 @@ public sealed class ADManager : Component
     /// <summary>Fuel added on a continue in survival mode.</summary>
     public float _ExtraFuel = 50f;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 }

@@ -10,15 +10,9 @@ public sealed class DeepLinks : Component
     /// <summary>The selection screen opens on the garage.</summary>
     public bool _OpenGarage;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     /// <summary>Whether a new bike has become available to the player (filled in with the profile).</summary>
     public bool CheckBikeAvailability() => false;

@@ -7,15 +7,9 @@ public sealed class GameSaveClass : Component
 {
     public static GameSaveClass? Instance;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     /// <summary>Writes the save file (filled in with the save record).</summary>
     public void SaveGameData() { }

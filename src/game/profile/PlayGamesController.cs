@@ -8,15 +8,9 @@ public sealed class PlayGamesController : Component
 {
     public static PlayGamesController? Instance;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     public void UpdateLeaderboard(GameMode mode) { }
 

@@ -7,15 +7,9 @@ public sealed class ShowRewardedVideoScript : Component
 {
     public static ShowRewardedVideoScript? Instance;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     /// <summary>Asks for a rewarded video of the given reward kind (2: continue the run).</summary>
     public void ShowRewardedVideoButtonClicked(int rewardKind) { }

@@ -12,15 +12,9 @@ public sealed class AnimationController : Component
 
     public Animator? anim;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(instance)) instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref instance, this);
 
     /// <summary>Sets one animator parameter unless the animator is in one of the listed states (filled in with the animation).</summary>
     public void PlayAnim(string paramName, TransitionType transitionType, List<string>? abortIfAnimIsPlaying, bool bl, int intValue, float floatValue) { }

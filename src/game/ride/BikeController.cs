@@ -111,7 +111,7 @@ public sealed partial class BikeController : Component
 
     protected override void Awake()
     {
-        if (Singletons.IsVacant(instance)) instance = this;
+        Singletons.Claim(ref instance, this);
         rb = GetComponent<Rigidbody>();
         _Collider = GetComponent<BoxCollider>();
     }
@@ -124,10 +124,7 @@ public sealed partial class BikeController : Component
         _AccidentCounts = 0;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref instance, this);
 
     // --- the race start ------------------------------------------------------------------------
 

@@ -7,15 +7,9 @@ public sealed class CameraTransformForBike : Component
 {
     public static CameraTransformForBike? Instance;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     /// <summary>Puts the rig back to its start placement.</summary>
     public void ResetTransform() { }

@@ -75,15 +75,9 @@ public sealed class GameManager : Component
 
     private static GameMode SelectedMode => GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     protected override void Update()
     {

@@ -11,13 +11,7 @@ public sealed class SoundSystem : Component
     public AudioClip? nitroBoost;
     public AudioClip? crash;
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(instance)) instance = this;
-    }
+    protected override void Awake() => Singletons.Claim(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref instance, this);
 }

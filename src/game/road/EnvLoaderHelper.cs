@@ -28,10 +28,7 @@ public sealed class EnvLoaderHelper : Component
         else if (Instance != this) Destroy(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
 
     /// <summary>The screen of the first entry that lists the level; null when none does.</summary>
     public string? ScreenForLevel(int level)
