@@ -14,7 +14,7 @@ public sealed class GameManager : Component
 {
     public const string LevelCompleteCounterKey = "LevelCompleteCounter";
 
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => Singletons.Get<GameManager>(); set => Singletons.Set(value); }
 
     public CareerModeManager? _CareerModeManager;
     public TimeModeManager? _TimeModeManager;
@@ -75,9 +75,9 @@ public sealed class GameManager : Component
 
     private static GameMode SelectedMode => GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER;
 
-    protected override void Awake() => Singletons.Claim(ref Instance, this);
+    protected override void Awake() => Singletons.Claim(this);
 
-    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 
     protected override void Update()
     {

@@ -8,7 +8,7 @@ namespace Lanesplit.Game.Ride;
 /// </summary>
 public sealed class RideSupervisor : Component
 {
-    public static RideSupervisor? Instance;
+    public static RideSupervisor? Instance { get => Singletons.Get<RideSupervisor>(); set => Singletons.Set(value); }
 
     public bool autopilot;
     public bool quitWhenOver;
@@ -17,27 +17,15 @@ public sealed class RideSupervisor : Component
     public static RideSupervisor Install(Runtime runtime, bool autopilot, bool quitWhenOver)
     {
         runtime.MakeCurrent();
-        var s = !Singletons.IsVacant(Instance) ? Instance! : new GameObject(runtime, "RideSupervisor").AddComponent<RideSupervisor>();
+        var s = Instance ?? new GameObject(runtime, "RideSupervisor").AddComponent<RideSupervisor>();
         s.autopilot = autopilot;
         s.quitWhenOver = quitWhenOver;
         return s;
     }
 
-    protected override void Awake()
-    {
-        if (!Singletons.IsVacant(Instance))
-        {
-            if (Instance != this) Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Singletons.ClaimSurvivor(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(this);
 
     protected override void Update()
     {
