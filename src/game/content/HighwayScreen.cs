@@ -15,11 +15,11 @@ public static class HighwayScreen
     public static void Build(Screen screen)
     {
         // The road is laid in pieces: their seams must never catch a fast bike.
-        Physics.SurfaceTag = "Road";
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, 0);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.BikeLayer);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.SensorLayer);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.PickupLayer);
+        Physics.SurfaceTag = Tags.Road;
+        Physics.IgnoreLayerCollision(Layers.Sensor, 0);
+        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
+        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
+        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();

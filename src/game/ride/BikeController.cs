@@ -100,14 +100,7 @@ public sealed partial class BikeController : Component
 
     private bool OnGround => rb != null && rb.Position.Y < GroundHeight;
 
-    private static bool RunEnded
-    {
-        get
-        {
-            var gm = GameManager.Instance;
-            return gm != null && (gm._GameOver || gm._GameCompleted);
-        }
-    }
+    private static bool RunEnded => GameManager.Instance?.IsRunOver ?? false;
 
     protected override void Awake()
     {

@@ -67,6 +67,9 @@ public sealed class GameManager : Component
     /// <summary>The run has ended and its end sequence has written the player's data.</summary>
     public bool EndSaved { get; private set; }
 
+    /// <summary>The run has ended, failed or completed: the bike, traffic and displays stop playing it.</summary>
+    public bool IsRunOver => _GameOver || _GameCompleted;
+
     /// <summary>The resume countdown is running (the game is still frozen).</summary>
     public bool IsResuming => resume;
 
@@ -88,8 +91,7 @@ public sealed class GameManager : Component
             {
                 resume = false;
                 resumeGameCountdown?.GameObject.SetActive(false);
-                Time.timeScale = 1f;
-                AudioListener.Volume = 1f;
+                Unfreeze();
             }
             else SetCountdownLabel((int)MathF.Ceiling(timeAtResume - now));
         }
@@ -112,11 +114,21 @@ public sealed class GameManager : Component
 
     // --- pause ---------------------------------------------------------------------------------
 
-    public void OnGamePause()
+    /// <summary>Stops game time and silences the game (pause, the continue offer, pop-ups).</summary>
+    public static void Freeze()
     {
         Time.timeScale = 0f;
         AudioListener.Volume = 0f;
     }
+
+    /// <summary>Game time and sound run again.</summary>
+    public static void Unfreeze()
+    {
+        Time.timeScale = 1f;
+        AudioListener.Volume = 1f;
+    }
+
+    public void OnGamePause() => Freeze();
 
     public void OnGameResume()
     {
@@ -134,7 +146,7 @@ public sealed class GameManager : Component
 
     public void OnGameOver()
     {
-        if (_GameCompleted || _GameOver) return;
+        if (IsRunOver) return;
         if (_CareerModeManager != null && _CareerModeManager._MissionType == LevelCreator.MissionType.NoAccident)
         {
             GameOver();
@@ -160,8 +172,7 @@ public sealed class GameManager : Component
                 break;
         }
         _RewardAdPanel?.SetActive(true);
-        Time.timeScale = 0f;
-        AudioListener.Volume = 0f;
+        Freeze();
         timeForGameOver = Time.realtimeSinceStartup + _CountDownTime;
         if (_RewardPanelCountdown != null) _RewardPanelCountdown.FillAmount = 1f;
     }
@@ -183,8 +194,7 @@ public sealed class GameManager : Component
     {
         _RewardPanelActive = false;
         _RewardAdPanel?.SetActive(false);
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         if (!watched)
         {
             GameOver();
@@ -217,8 +227,7 @@ public sealed class GameManager : Component
         _RewardPanelActive = false;
         _RewardAdPanel?.SetActive(false);
         GameOver();
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         ShowInterstitialScript.Instance?.ShowInterstitialButtonClicked();
     }
 
@@ -245,7 +254,7 @@ public sealed class GameManager : Component
     public void GameCompleted()
     {
         if (_BikeRb != null) _BikeRb.IsKinematic = true;
-        if (_GameCompleted || _GameOver) return;
+        if (IsRunOver) return;
 
         HideInRaceObjects();
         PlayGamesController.Instance?.UpdateLeaderboard(SelectedMode);
@@ -369,8 +378,7 @@ public sealed class GameManager : Component
 
     public void Restart()
     {
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         string current = Screens.Active.Name;
         if (SelectedMode != GameMode.TIMER)
         {

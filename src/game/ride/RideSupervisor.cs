@@ -34,7 +34,7 @@ public sealed class RideSupervisor : Component
 
         if (!quitWhenOver) return;
         var gm = GameManager.Instance;
-        if (gm == null || !(gm._GameOver || gm._GameCompleted) || !gm.EndSaved) return;
+        if (gm == null || !gm.IsRunOver || !gm.EndSaved) return;
         if (Runtime.Application.QuitRequested) return;
         Log.Info("The run is " + RideReport.CurrentOutcome + " and saved: quitting");
         gm.GetComponent<RideReport>()?.Publish();
