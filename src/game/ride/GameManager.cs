@@ -64,8 +64,11 @@ public sealed class GameManager : Component
     public bool _GameOver;
     public bool _GameCompleted;
 
-    /// <summary>The run has ended and its end sequence has written the player's data.</summary>
-    public bool EndSaved { get; private set; }
+    /// <summary>
+    /// The run has ended and its end sequence has run its last step, the call to the save manager.
+    /// It says nothing of the player's data reaching the disk: that is the save manager's to tell.
+    /// </summary>
+    public bool EndSequenceDone { get; private set; }
 
     /// <summary>The run has ended, failed or completed: the bike, traffic and displays stop playing it.</summary>
     public bool IsRunOver => _GameOver || _GameCompleted;
@@ -351,7 +354,7 @@ public sealed class GameManager : Component
     public void SaveData()
     {
         GameSaveClass.Instance?.SaveGameData();
-        EndSaved = true;
+        EndSequenceDone = true;
     }
 
     public IEnumerator FillEffect()

@@ -4,7 +4,7 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// What the program was asked to do with every ride, across screen changes: put the autopilot on
-/// each gameplay screen's bike, and quit once a run has ended and its end sequence has saved.
+/// each gameplay screen's bike, and quit once a run has ended and its end sequence has run.
 /// </summary>
 public sealed class RideSupervisor : Component
 {
@@ -34,9 +34,9 @@ public sealed class RideSupervisor : Component
 
         if (!quitWhenOver) return;
         var gm = GameManager.Instance;
-        if (gm == null || !gm.IsRunOver || !gm.EndSaved) return;
+        if (gm == null || !gm.IsRunOver || !gm.EndSequenceDone) return;
         if (Runtime.Application.QuitRequested) return;
-        Log.Info("The run is " + RideReport.CurrentOutcome + " and saved: quitting");
+        Log.Info("The run is " + RideReport.CurrentOutcome + " and its end sequence has run: quitting");
         gm.GetComponent<RideReport>()?.Publish();
         Application.Quit();
     }
