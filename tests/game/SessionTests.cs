@@ -257,13 +257,13 @@ public sealed class SessionTests
     public void An_endless_run_keeps_the_best_distance_in_metres(float distance, int storedBefore, int storedAfter)
     {
         using var h = HighwayRun.Start(GameMode.ENDLESS);
-        PlayerPrefs.SetInt(DataStrings.MaxDistanceCovered, storedBefore);
+        PlayerPrefs.SetInt(DataStrings._MaxDistanceCovered, storedBefore);
         var endless = h.Gm.GameObject.AddComponent<EndlessModeManager>();
         endless._TotalDistanceCovered = distance;
         h.Gm._EndlessModeManager = endless;
         h.Gm.OnGameOver();
         h.Gm.OnRewardVideoNotOpened();
-        Assert.Equal(storedAfter, PlayerPrefs.GetInt(DataStrings.MaxDistanceCovered, -1));
+        Assert.Equal(storedAfter, PlayerPrefs.GetInt(DataStrings._MaxDistanceCovered, -1));
         Assert.True(h.Logged("Dist Covered : " + (int)(distance * 1000f)));
     }
 

@@ -21,6 +21,7 @@ public static class HighwayScreen
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
+        ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
         holder.AddComponent<CarryData>();
@@ -55,6 +56,7 @@ public static class HighwayScreen
         gm._BikeRb = bike.GetComponent<Rigidbody>();
 
         RaceHud.Build(gm, bike);
+        HighwayModes.Build(gm);
 
         new GameObject("RaceStart").AddComponent<RaceStart>();
     }
