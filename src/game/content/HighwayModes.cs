@@ -74,7 +74,7 @@ internal static class HighwayModes
     {
         var size = new Vector2(300f, 56f);
         var group = UiFactory.Image(hud, "HighSpeed", Badge, size, Sprite.RoundedSquare);
-        group.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), size);
+        group.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -80f), size);
         group.RaycastTarget = false;
         UiFactory.Label(group.Transform, "Caption", "HIGH SPEED", 24, Muted, TextAnchor.MiddleLeft, new Vector2(170f, 56f))
             .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(170f, 56f));
@@ -89,7 +89,7 @@ internal static class HighwayModes
     {
         var size = new Vector2(300f, 40f);
         var group = UiFactory.Element(hud, "StreakMeter", size);
-        group.Place(new Vector2(0.5f, 1f), new Vector2(0f, -88f), size);
+        group.Place(new Vector2(0f, 1f), new Vector2(24f, -144f), size);
         UiFactory.Label(group.Transform, "Caption", "STREAK", 18, Muted, TextAnchor.MiddleLeft, new Vector2(90f, 40f))
             .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(90f, 40f));
         var barSize = new Vector2(200f, 14f);
