@@ -15,6 +15,16 @@ public sealed class Screen
     /// <summary>Position in the build list; -1 for the untitled screen a runtime starts with.</summary>
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>
+    /// The fog, sun, ambient light and sky of this screen: its builder declares them here, and they
+    /// come into force when the screen becomes active (a screen that declares none gets the defaults).
+    /// </summary>
+    public RenderSettingsState RenderSettings { get; } = new();
+
+    /// <summary>The driving-surface tag and layer matrix of this screen, in force while it is active.</summary>
+    public PhysicsSettings PhysicsSettings { get; } = new();
+
     public override string ToString() => Name;
 }
 
@@ -208,9 +218,19 @@ public sealed class ScreenManager
         }
         Current = screen;
         screen.IsLoaded = true;
+        // Before anything wakes, so the new screen's components see its own world from their first call.
+        ApplySettings(screen);
         foreach (var o in staged) if (!o.SurvivesScreenChanges) o.Screen = screen;
         _rt.Unstage(staged);
         Loaded?.Invoke(screen, mode);
+    }
+
+    private void ApplySettings(Screen screen)
+    {
+        _rt.GetSystem<RenderSystem>().Settings.CopyFrom(screen.RenderSettings);
+        var physics = _rt.FindSystem<PhysicsSystem>();
+        if (physics == null && !screen.PhysicsSettings.IsDefault) physics = _rt.GetSystem<PhysicsSystem>();
+        if (physics != null) screen.PhysicsSettings.ApplyTo(physics);
     }
 
     private LoadResult Fail(string message)
