@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Lanesplit.Desktop.Audio;
 using Lanesplit.Desktop.Input;
 using Lanesplit.Desktop.Rendering;
+using Lanesplit.Game.Ride;
 using Lanesplit.Game.Content;
 using Lanesplit.Platform;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
