@@ -172,6 +172,7 @@ public sealed class GameHost : IDisposable
         rs.Backend = _scene;
         _fonts = new FontSet(Runtime.Logger);
         _ui = new UiRenderer(_gpu, _fonts);
+        Runtime.GetSystem<UiSystem>().TextMeasurer = new FontMeasurer(_fonts);
         _input = new DesktopInput();
         _audio = RaylibAudio.Open(Runtime.Logger, _o.Mute);
         Runtime.GetSystem<AudioSystem>().Backend = _audio;

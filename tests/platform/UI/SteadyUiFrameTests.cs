@@ -51,6 +51,7 @@ public sealed class SteadyUiFrameTests
         var sr = UiFactory.ScrollView(canvas.Transform, "List", false, true);
         sr.RectTransform.AnchoredPosition = new Vector2(300, 0);
         var list = sr.Content!.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.ChildControlHeight = true; // the labels are measured for the list's layout
         for (int i = 0; i < 10; i++) UiFactory.Label(sr.Content.Transform, "Line", "line " + i);
         input.FeedMousePosition(new Vector2(640, 360));
         Action render = rs.RenderFrame;
