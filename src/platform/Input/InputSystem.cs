@@ -393,27 +393,3 @@ public sealed class InputSystem : RuntimeSystem
         public bool Settled;           // began, ended or was cancelled in this sample
     }
 }
-
-/// <summary>Input of the runtime on this thread, as sampled at the start of the frame.</summary>
-public static class Input
-{
-    private static InputSystem S => Runtime.Current.GetSystem<InputSystem>();
-
-    public static bool GetKey(Key key) => S.GetKey(key);
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
-    public static bool AnyKey => S.AnyKey;
-    public static bool AnyKeyDown => S.AnyKeyDown;
-    public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static float GetAxis(string axisName) => S.GetAxis(axisName);
-    public static float GetAxisRaw(string axisName) => S.GetAxis(axisName);
-    public static Vector3 Acceleration => S.Acceleration;
-    public static Vector2 MousePosition => S.MousePosition;
-    public static Vector2 MouseScrollDelta => S.MouseScrollDelta;
-    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
-    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
-    /// <summary>The device back key went down this frame (Escape on the desktop).</summary>
-    public static bool BackKeyDown => S.BackKeyDown;
-}
