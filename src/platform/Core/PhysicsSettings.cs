@@ -1,65 +1,47 @@
 namespace Lanesplit.Platform;
 
 /// <summary>
-/// The physics a screen rides on: the tag of its driving surfaces and which layers pass through
-/// each other. Every layer collides with every other until told otherwise.
+/// The physics a screen rides on: the tag of its driving surfaces and the pairs of layers that
+/// pass through each other. Every other pair of layers collides.
 /// </summary>
 public sealed class PhysicsSettings
 {
     private const int Layers = 32;
-    private readonly uint[] _collides = new uint[Layers];
-
-    public PhysicsSettings() => Array.Fill(_collides, uint.MaxValue);
+    private readonly List<(int A, int B)> _ignored = new();
 
     /// <summary>The tag of driving surfaces whose seams never stop a body (null: none).</summary>
     public string? SurfaceTag { get; set; }
 
+    /// <summary>The pairs of layers that pass through each other, smaller layer first.</summary>
+    public IReadOnlyList<(int A, int B)> IgnoredLayerPairs => _ignored;
+
     /// <summary>Objects on these two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        if (ignore)
-        {
-            _collides[layerA] &= ~(1u << layerB);
-            _collides[layerB] &= ~(1u << layerA);
-        }
-        else
-        {
-            _collides[layerA] |= 1u << layerB;
-            _collides[layerB] |= 1u << layerA;
-        }
+        var pair = Pair(layerA, layerB);
+        int at = _ignored.IndexOf(pair);
+        if (ignore && at < 0) _ignored.Add(pair);
+        else if (!ignore && at >= 0) _ignored.RemoveAt(at);
     }
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB)
-    {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        return (_collides[layerA] & (1u << layerB)) == 0;
-    }
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _ignored.Contains(Pair(layerA, layerB));
 
-    /// <summary>Whether anything differs from a world where every layer collides and no surface is named.</summary>
-    internal bool IsDefault
-    {
-        get
-        {
-            if (SurfaceTag != null) return false;
-            for (int i = 0; i < Layers; i++) if (_collides[i] != uint.MaxValue) return false;
-            return true;
-        }
-    }
+    internal bool IsDefault => SurfaceTag == null && _ignored.Count == 0;
 
-    /// <summary>Makes these the settings of the physics in force.</summary>
+    /// <summary>Makes these the settings of the physics in force: what this does not ignore collides.</summary>
     internal void ApplyTo(PhysicsSystem physics)
     {
         physics.SurfaceTag = SurfaceTag;
         for (int a = 0; a < Layers; a++)
             for (int b = a; b < Layers; b++)
-                physics.IgnoreLayerCollision(a, b, (_collides[a] & (1u << b)) == 0);
+                physics.IgnoreLayerCollision(a, b, ignore: false);
+        foreach (var (a, b) in _ignored) physics.IgnoreLayerCollision(a, b);
     }
 
-    private static void CheckLayer(int layer, string name)
+    private static (int, int) Pair(int layerA, int layerB)
     {
-        if (layer is < 0 or >= Layers) throw new ArgumentOutOfRangeException(name, layer, "a layer is 0 to 31");
+        if (layerA is < 0 or >= Layers) throw new ArgumentOutOfRangeException(nameof(layerA), layerA, "a layer is 0 to 31");
+        if (layerB is < 0 or >= Layers) throw new ArgumentOutOfRangeException(nameof(layerB), layerB, "a layer is 0 to 31");
+        return layerA <= layerB ? (layerA, layerB) : (layerB, layerA);
     }
 }
