@@ -41,7 +41,7 @@ public static class HighwayScreen
 
         HighwayRoad.Build();
         HighwayHazards.BuildPool();
-        HighwayHazards.BuildFixed();
+        var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
 
         var session = new GameObject("GameManager");
@@ -56,6 +56,8 @@ public static class HighwayScreen
 
         RaceHud.Build(gm, bike);
 
-        new GameObject("RaceStart").AddComponent<RaceStart>();
+        var start = new GameObject("RaceStart").AddComponent<RaceStart>();
+        start.layOutHazards = HighwayHazards.Place;
+        start.fixedHazards = fixedHazards;
     }
 }
