@@ -16,11 +16,11 @@ public static class HighwayScreen
     {
         // The road is laid in pieces: their seams must never catch a fast bike.
         var physics = screen.PhysicsSettings;
-        physics.SurfaceTag = "Road";
-        physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, 0);
-        physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.BikeLayer);
-        physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.SensorLayer);
-        physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.PickupLayer);
+        physics.SurfaceTag = Tags.Road;
+        physics.IgnoreLayerCollision(Layers.Sensor, 0);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
@@ -43,7 +43,7 @@ public static class HighwayScreen
 
         HighwayRoad.Build();
         HighwayHazards.BuildPool();
-        HighwayHazards.BuildFixed();
+        var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
 
         var session = new GameObject("GameManager");
@@ -58,6 +58,8 @@ public static class HighwayScreen
 
         RaceHud.Build(gm, bike);
 
-        new GameObject("RaceStart").AddComponent<RaceStart>();
+        var start = new GameObject("RaceStart").AddComponent<RaceStart>();
+        start.layOutHazards = HighwayHazards.Place;
+        start.fixedHazards = fixedHazards;
     }
 }
