@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
