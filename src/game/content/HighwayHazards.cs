@@ -53,8 +53,8 @@ internal static class HighwayHazards
         }
     }
 
-    /// <summary>The hazards that are not pooled: built with the screen.</summary>
-    public static void BuildFixed()
+    /// <summary>The hazards that are not pooled: built with the screen, under one parent.</summary>
+    public static GameObject BuildFixed()
     {
         var parent = new GameObject(FixedParent);
         for (int b = 0; b < BlockCount; b++)
@@ -65,6 +65,7 @@ internal static class HighwayHazards
             Ramp(parent.Transform, new Vector3(Carriageway.Centre((r + 2) % Lanes), 0f, z0 + 660f));
             if (b % 2 == 1) Crossing(parent.Transform, z0 + 780f);
         }
+        return parent;
     }
 
     private static GameObject CarTemplate(Transform parent, string name, bool oncoming)
