@@ -1,5 +1,6 @@
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 

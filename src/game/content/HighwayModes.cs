@@ -51,19 +51,16 @@ internal static class HighwayModes
 
     private static GameObject ModeBadge(Transform hud, string name, string mode)
     {
-        var size = new Vector2(200f, 44f);
-        var badge = UiFactory.Image(hud, name, Badge, size, Sprite.RoundedSquare);
-        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), size);
+        var badge = UiFactory.Image(hud, name, Badge, Placement.At(Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(200f, 44f)), Sprite.RoundedSquare);
         badge.RaycastTarget = false;
-        UiFactory.Label(badge.Transform, "Text", mode, 24, Muted).RectTransform.Stretch();
+        UiFactory.Label(badge.Transform, "Text", mode, Placement.Fill(), 24, Muted);
         badge.GameObject.SetActive(false);
         return badge.GameObject;
     }
 
     private static GameObject Notice(Transform hud, string name, string message)
     {
-        var label = UiFactory.Label(hud, name, message, 54, Gold, size: new Vector2(700f, 80f));
-        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(700f, 80f));
+        var label = UiFactory.Label(hud, name, message, Placement.At(Anchor.Center, new Vector2(0f, 150f), new Vector2(700f, 80f)), 54, Gold);
         label.GameObject.AddComponent<CloseCallNotice>();
         label.GameObject.SetActive(false);
         return label.GameObject;
@@ -72,14 +69,10 @@ internal static class HighwayModes
     /// <summary>"HIGH SPEED" and the episode's seconds; the group shows only during an episode.</summary>
     private static Text HighSpeedLabel(Transform hud)
     {
-        var size = new Vector2(300f, 56f);
-        var group = UiFactory.Image(hud, "HighSpeed", Badge, size, Sprite.RoundedSquare);
-        group.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -80f), size);
+        var group = UiFactory.Image(hud, "HighSpeed", Badge, Placement.At(Anchor.TopLeft, new Vector2(24f, -80f), new Vector2(300f, 56f)), Sprite.RoundedSquare);
         group.RaycastTarget = false;
-        UiFactory.Label(group.Transform, "Caption", "HIGH SPEED", 24, Muted, TextAnchor.MiddleLeft, new Vector2(170f, 56f))
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(170f, 56f));
-        var seconds = UiFactory.Label(group.Transform, "Seconds", "0.0", 32, Gold, TextAnchor.MiddleRight, new Vector2(100f, 56f));
-        seconds.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(100f, 56f));
+        UiFactory.Label(group.Transform, "Caption", "HIGH SPEED", Placement.At(Anchor.Left, new Vector2(18f, 0f), new Vector2(170f, 56f)), 24, Muted, TextAnchor.MiddleLeft);
+        var seconds = UiFactory.Label(group.Transform, "Seconds", "0.0", Placement.At(Anchor.Right, new Vector2(-18f, 0f), new Vector2(100f, 56f)), 32, Gold, TextAnchor.MiddleRight);
         group.GameObject.SetActive(false);
         return seconds;
     }
@@ -87,14 +80,9 @@ internal static class HighwayModes
     /// <summary>The streak's bar under the high-speed label; the group shows only while a streak runs.</summary>
     private static Image StreakMeter(Transform hud)
     {
-        var size = new Vector2(300f, 40f);
-        var group = UiFactory.Element(hud, "StreakMeter", size);
-        group.Place(new Vector2(0f, 1f), new Vector2(24f, -144f), size);
-        UiFactory.Label(group.Transform, "Caption", "STREAK", 18, Muted, TextAnchor.MiddleLeft, new Vector2(90f, 40f))
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(90f, 40f));
-        var barSize = new Vector2(200f, 14f);
-        var back = UiFactory.Image(group.Transform, "Back", new Color(0.2f, 0.21f, 0.25f, 0.85f), barSize);
-        back.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-4f, 0f), barSize);
+        var group = UiFactory.Element(hud, "StreakMeter", Placement.At(Anchor.TopLeft, new Vector2(24f, -144f), new Vector2(300f, 40f)));
+        UiFactory.Label(group.Transform, "Caption", "STREAK", Placement.At(Anchor.Left, new Vector2(4f, 0f), new Vector2(90f, 40f)), 18, Muted, TextAnchor.MiddleLeft);
+        var back = UiFactory.Image(group.Transform, "Back", new Color(0.2f, 0.21f, 0.25f, 0.85f), Placement.At(Anchor.Right, new Vector2(-4f, 0f), new Vector2(200f, 14f)));
         back.RaycastTarget = false;
         // The meter is a child of the bar's back, so that hiding the meter's parent hides the bar too.
         var meter = UiFactory.Panel(back.Transform, "Meter", Gold);
@@ -120,63 +108,43 @@ internal static class HighwayModes
     {
         var panel = gm._GameCompletePanel;
         if (panel == null) return;
-        var card = panel.Transform.Find("Card")?.GameObject.GetComponent<RectTransform>();
-        if (card == null)
-        {
-            card = UiFactory.Element(panel.Transform, "Card");
-            card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, CardHeight));
-        }
+        var card = panel.Transform.Find("Card")?.GameObject.GetComponent<RectTransform>()
+            ?? UiFactory.Element(panel.Transform, "Card", Placement.Centered(new Vector2(640f, CardHeight)));
         card.SizeDelta = new Vector2(card.SizeDelta.X, CardHeight);
-        var top = new Vector2(0.5f, 1f);
+        var c = card.Transform;
 
-        modes._LevelResultText = card.Transform.Find("Title")?.GameObject.GetComponent<Text>()
-            ?? Place(UiFactory.Label(card.Transform, "Title", "Ride over", 56), top, -30f, new Vector2(560f, 80f));
+        modes._LevelResultText = c.Find("Title")?.GameObject.GetComponent<Text>()
+            ?? UiFactory.Label(c, "Title", "Ride over", Placement.At(Anchor.Top, new Vector2(0f, -30f), new Vector2(560f, 80f)), 56);
 
-        var level = UiFactory.Element(card.Transform, "LevelNumber", new Vector2(300f, 48f));
-        level.Place(top, new Vector2(0f, -112f), new Vector2(300f, 48f));
-        Place(UiFactory.Label(level.Transform, "Caption", "LEVEL", 30, Muted, TextAnchor.MiddleRight, new Vector2(140f, 48f)),
-            new Vector2(0f, 0.5f), 0f, new Vector2(140f, 48f), x: 0f);
-        modes._LevelNumberText = Place(UiFactory.Label(level.Transform, "Number", "1", 36, Gold, TextAnchor.MiddleLeft, new Vector2(140f, 48f)),
-            new Vector2(1f, 0.5f), 0f, new Vector2(140f, 48f), x: 0f);
+        var level = UiFactory.Element(c, "LevelNumber", Placement.At(Anchor.Top, new Vector2(0f, -112f), new Vector2(300f, 48f)));
+        UiFactory.Label(level.Transform, "Caption", "LEVEL", Placement.At(Anchor.Left, Vector2.Zero, new Vector2(140f, 48f)), 30, Muted, TextAnchor.MiddleRight);
+        modes._LevelNumberText = UiFactory.Label(level.Transform, "Number", "1", Placement.At(Anchor.Right, Vector2.Zero, new Vector2(140f, 48f)), 36, Gold, TextAnchor.MiddleLeft);
 
-        var congrats = Place(UiFactory.Label(card.Transform, "Congrats", "WELL RIDDEN!", 36, Gold), top, -112f, new Vector2(560f, 48f));
+        var congrats = UiFactory.Label(c, "Congrats", "WELL RIDDEN!", Placement.At(Anchor.Top, new Vector2(0f, -112f), new Vector2(560f, 48f)), 36, Gold);
         congrats.GameObject.SetActive(false);
         modes._CongratsObj = congrats.GameObject;
 
-        modes._EndScreenRewards = RewardList(card.Transform);
+        modes._EndScreenRewards = RewardList(c);
 
-        var total = UiFactory.Element(card.Transform, "Total", new Vector2(ListWidth, 40f));
-        total.Place(top, new Vector2(0f, -490f), new Vector2(ListWidth, 40f));
-        Place(UiFactory.Label(total.Transform, "Caption", "TOTAL COINS", 28, Color.White, TextAnchor.MiddleLeft, new Vector2(300f, 40f)),
-            new Vector2(0f, 0.5f), 0f, new Vector2(300f, 40f), x: 0f);
-        modes._TotalGoldRewards = Place(UiFactory.Label(total.Transform, "Coins", "0", 32, Gold, TextAnchor.MiddleRight, new Vector2(200f, 40f)),
-            new Vector2(1f, 0.5f), 0f, new Vector2(200f, 40f), x: 0f);
+        var total = UiFactory.Element(c, "Total", Placement.At(Anchor.Top, new Vector2(0f, -490f), new Vector2(ListWidth, 40f)));
+        UiFactory.Label(total.Transform, "Caption", "TOTAL COINS", Placement.At(Anchor.Left, Vector2.Zero, new Vector2(300f, 40f)), 28, Color.White, TextAnchor.MiddleLeft);
+        modes._TotalGoldRewards = UiFactory.Label(total.Transform, "Coins", "0", Placement.At(Anchor.Right, Vector2.Zero, new Vector2(200f, 40f)), 32, Gold, TextAnchor.MiddleRight);
     }
 
     /// <summary>The list of reward lines: one hidden line to copy, and the lines stacked from the top.</summary>
     private static DynamicScrollView RewardList(Transform card)
     {
-        var list = UiFactory.Element(card, "Rewards", new Vector2(ListWidth, 5 * LineHeight));
-        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -315f), new Vector2(ListWidth, 5 * LineHeight));
+        var list = UiFactory.Element(card, "Rewards", Placement.At(Anchor.Top, new Vector2(0f, -315f), new Vector2(ListWidth, 5 * LineHeight)));
         list.GameObject.AddComponent<VerticalLayoutGroup>();
         var view = list.GameObject.AddComponent<DynamicScrollView>();
         view.content = list.Transform;
 
         var line = UiFactory.Element(list.Transform, "Line", new Vector2(ListWidth, LineHeight));
-        Place(UiFactory.Label(line.Transform, view._InfoTextObj, "", 24, Muted, TextAnchor.MiddleLeft, new Vector2(260f, LineHeight)),
-            new Vector2(0f, 0.5f), 0f, new Vector2(260f, LineHeight), x: 0f);
-        Place(UiFactory.Label(line.Transform, view._InfoValueObj, "", 24, Color.White, TextAnchor.MiddleRight, new Vector2(160f, LineHeight)),
-            new Vector2(0.5f, 0.5f), 0f, new Vector2(160f, LineHeight), x: 70f);
-        Place(UiFactory.Label(line.Transform, view._GoldValueObj, "", 24, Gold, TextAnchor.MiddleRight, new Vector2(110f, LineHeight)),
-            new Vector2(1f, 0.5f), 0f, new Vector2(110f, LineHeight), x: 0f);
+        UiFactory.Label(line.Transform, view._InfoTextObj, "", Placement.At(Anchor.Left, Vector2.Zero, new Vector2(260f, LineHeight)), 24, Muted, TextAnchor.MiddleLeft);
+        UiFactory.Label(line.Transform, view._InfoValueObj, "", Placement.At(Anchor.Center, new Vector2(70f, 0f), new Vector2(160f, LineHeight)), 24, Color.White, TextAnchor.MiddleRight);
+        UiFactory.Label(line.Transform, view._GoldValueObj, "", Placement.At(Anchor.Right, Vector2.Zero, new Vector2(110f, LineHeight)), 24, Gold, TextAnchor.MiddleRight);
         line.GameObject.SetActive(false);
         view.itemTemplate = line.GameObject;
         return view;
-    }
-
-    private static Text Place(Text label, Vector2 anchor, float y, Vector2 size, float x = 0f)
-    {
-        label.RectTransform.Place(anchor, new Vector2(x, y), size);
-        return label;
     }
 }
