@@ -28,11 +28,7 @@ public sealed partial class GameSaveClass
         GameSaveData? record = null;
         if (state == FileState.Read && text.Length > 0 && !TryParseRecord(text, out record, out problem))
             state = FileState.Unreadable;
-        if (state == FileState.Unreadable)
-        {
-            KeepAside(problem!);
-            text = "";
-        }
+        if (state == FileState.Unreadable) KeepAside(problem!);
         if (record != null)
         {
             _SaveData = record;
