@@ -14,7 +14,7 @@ internal sealed unsafe class FontMeasurer(FontSet fonts) : ITextMeasurer
     public float LineWidth(ReadOnlySpan<char> line, int fontSize, FontStyle style)
     {
         if (line.IsEmpty) return 0f;
-        var font = fonts.For(fontSize, style is FontStyle.Bold or FontStyle.BoldAndItalic);
+        var font = fonts.Measuring(fontSize, style is FontStyle.Bold or FontStyle.BoldAndItalic);
         int count = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
         byte[]? rented = count > 512 ? ArrayPool<byte>.Shared.Rent(count) : null;
         Span<byte> bytes = rented ?? stackalloc byte[count];

@@ -9,90 +9,6 @@ using Image = Lanesplit.Platform.Image;
 
 namespace Lanesplit.Desktop.Rendering;
 
-/// <summary>The fonts the interface is set in: DejaVu Sans (regular and bold) in two sizes, or the library's own.</summary>
-internal sealed unsafe class FontSet : IDisposable
-{
-    private static readonly string[] RegularFiles =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\DejaVuSans.ttf",
-        "/Library/Fonts/DejaVuSans.ttf",
-    ];
-
-    // Letters beyond plain ASCII draw as "?" unless the atlas holds them.
-    private static readonly int[] Codepoints = BuildCodepoints();
-
-    private readonly Font _small, _large, _smallBold, _largeBold;
-    private readonly bool _ownFonts;
-
-    public FontSet(Logger log)
-    {
-        var regular = Array.Find(RegularFiles, File.Exists);
-        if (regular != null)
-        {
-            var bold = regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
-            if (!File.Exists(bold)) bold = regular;
-            _small = Load(regular, 22);
-            _large = Load(regular, 64);
-            _smallBold = Load(bold, 22);
-            _largeBold = Load(bold, 64);
-            if (Raylib.IsFontValid(_small) && Raylib.IsFontValid(_large) && Raylib.IsFontValid(_smallBold) && Raylib.IsFontValid(_largeBold))
-            {
-                _ownFonts = true;
-                Source = regular;
-                return;
-            }
-            Unload();
-        }
-        log.Write(LogLevel.Info, "No DejaVu Sans font was found (install fonts-dejavu-core): the interface uses the built-in font");
-        _small = _large = _smallBold = _largeBold = Raylib.GetFontDefault();
-        Builtin = true;
-    }
-
-    public bool Builtin { get; }
-    public string? Source { get; }
-
-    public Font For(float pixelSize, bool bold) =>
-        pixelSize < 30f ? (bold ? _smallBold : _small) : (bold ? _largeBold : _large);
-
-    /// <summary>Gap between letters: the built-in font needs its own.</summary>
-    public float Spacing(float pixelSize) => Builtin ? MathF.Max(1f, MathF.Floor(pixelSize / 10f)) : 0f;
-
-    private static Font Load(string path, int size)
-    {
-        var f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(f)) return f;
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return f;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x221E, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2764]);
-        return list.ToArray();
-    }
-
-    private void Unload()
-    {
-        foreach (var f in new[] { _small, _large, _smallBold, _largeBold })
-            if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
-    }
-
-    public void Dispose()
-    {
-        if (_ownFonts) Unload();
-    }
-}
-
 /// <summary>
 /// Draws the interface over the world, in the draw list's order: images as textured quads (with
 /// their fills), texts in the font set, each clipped by its masks; then the frames-per-second readout.
@@ -160,6 +76,7 @@ internal sealed unsafe class UiRenderer
             else if (g is Text text) DrawText(text, corners, color);
         }
         if (scissor) Raylib.EndScissorMode();
+        FocusRing.Draw(ui, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_frame % 300 == 0) ForgetOldLayouts();
@@ -377,8 +294,11 @@ internal sealed unsafe class UiRenderer
             var (bytes, w) = layout.Lines[i];
             float x = col switch { 0 => 0f, 1 => (widthPx - w) * 0.5f, _ => widthPx - w };
             float y = y0 + i * lineH + (lineH - size) * 0.5f;
+            // Upright text starts on a whole pixel, so the glyphs rasterised at this size stay crisp.
+            var origin = rotation == 0f ? new Vector2(MathF.Round(c[1].X + x), MathF.Round(c[1].Y + y)) : c[1];
+            var offset = rotation == 0f ? Vector2.Zero : new Vector2(-x, -y);
             fixed (byte* p = bytes)
-                Raylib.DrawTextPro(font, (sbyte*)p, c[1], new Vector2(-x, -y), rotation, size, spacing, tint);
+                Raylib.DrawTextPro(font, (sbyte*)p, origin, offset, rotation, size, spacing, tint);
         }
     }
 
@@ -427,7 +347,7 @@ internal sealed unsafe class UiRenderer
     private void BreakLines(TextLayout l, string content, float size, bool bold, float maxWidth)
     {
         l.Lines.Clear();
-        var font = _fonts.For(size, bold);
+        var font = _fonts.Measuring(size, bold);
         float spacing = _fonts.Spacing(size);
         foreach (var paragraph in content.Split('\n'))
         {

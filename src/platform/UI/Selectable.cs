@@ -40,11 +40,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool IsHovered => _hovering > 0;
     public bool IsPressed => _pressing > 0;
+    /// <summary>The keyboard or gamepad focus is on this control.</summary>
+    public bool IsFocused => Runtime.FindSystem<UiSystem>()?.SelectedObject == GameObject;
 
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled :
         IsPressed ? SelectionState.Pressed :
-        IsHovered ? SelectionState.Highlighted : SelectionState.Normal;
+        IsHovered || IsFocused ? SelectionState.Highlighted : SelectionState.Normal;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
