@@ -5,23 +5,29 @@ namespace Lanesplit.Game.Menus;
 
 /// <summary>
 /// The end screen's list of reward lines: each line is a copy of a template with three texts
-/// (what, how much, coins), laid out by the content's layout group. Paging the list on swipes
-/// comes with the scroll views.
+/// (what, how much, coins), laid out by the content's layout group, paged by swipes.
 /// </summary>
 public sealed class DynamicScrollView : Component
 {
     public static DynamicScrollView? Instance => Singletons.Get<DynamicScrollView>();
 
+    public ScrollRect? scrollView;
     /// <summary>The parent of the lines.</summary>
     public Transform? content;
     /// <summary>The line copied for every item (kept hidden itself).</summary>
     public GameObject? itemTemplate;
+    /// <summary>How far one swipe moves the lines, in world units.</summary>
+    public float stepIncrementValue = 300f;
     /// <summary>Names of a line's three text children.</summary>
     public string _InfoTextObj = "InfoText";
     public string _InfoValueObj = "InfoValue";
     public string _GoldValueObj = "GoldValue";
 
-    protected override void Awake() => Singletons.Claim(this);
+    protected override void Awake()
+    {
+        Singletons.Claim(this);
+        scrollView?.OnValueChanged.RemoveAllListeners();
+    }
 
     protected override void OnDestroy() => Singletons.Release(this);
 
@@ -38,6 +44,14 @@ public sealed class DynamicScrollView : Component
         SetText(line, _InfoValueObj, _InfoValue);
         SetText(line, _GoldValueObj, _GoldValue);
         line.SetActive(true);
+    }
+
+    /// <summary>Pages the list one step.</summary>
+    public void OnSwipe(bool isLeft)
+    {
+        scrollView?.StopMovement();
+        if (content == null) return;
+        content.Position += new Vector3(isLeft ? stepIncrementValue : -stepIncrementValue, 0f, 0f);
     }
 
     private static void SetText(GameObject line, string child, string text)

@@ -1,0 +1,8 @@
+namespace Lanesplit.Game.Menus;
+
+/// <summary>What a shop item sells.</summary>
+public enum PurchasableType
+{
+    Bike = 0,
+    Map = 1,
+}
