@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         using var host = new GameHost(o, runtime);
-        if (o.Seed == null) runtime.Logger.Write(LogLevel.Info, $"Random seed {seed} (--seed {seed} plays the same run again)");
+        runtime.Logger.Verbose = o.Verbose;
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         GameScreens.Register(runtime.Screens);
@@ -71,7 +71,8 @@ public sealed class GameHost : IDisposable
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
             screen = BenchScreenName;
         }
-        if (runtime.Screens.IndexOf(screen) < 0)
+        // Nothing is written into the data folder before this: a mistyped screen leaves no folder behind.
+        if (HostStartup.FindScreen(runtime.Screens, screen) is not string known)
         {
             var names = new List<string>();
             for (int i = 0; i < runtime.Screens.Count; i++) names.Add(runtime.Screens.NameAt(i));
@@ -80,22 +81,44 @@ public sealed class GameHost : IDisposable
             errors.WriteLine(CommandLine.Usage);
             return 2;
         }
+        screen = known;
+        host._folderLock = HostStartup.LockDataFolder(runtime, errors);
+        if (host._folderLock == null) return 1;
+        HostStartup.LogStart(runtime, o, screen, seed);
+        if (!o.Headless && !HostStartup.WindowPossible(runtime, errors)) return 1;
 
+        int status;
         Console.CancelKeyPress += host.OnCancel;
+        using var signals = new StopSignals(host.RequestStop);
         try
         {
-            return o.Headless ? host.RunHeadless(screen, errors) : host.RunWindowed(screen, output, errors);
+            status = o.Headless ? host.RunHeadless(screen, errors) : host.RunWindowed(screen, output, errors);
         }
         catch (Exception e)
         {
             runtime.Logger.Write(LogLevel.Error, $"the program stopped on an error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             host.WriteReport();
-            return 1;
+            status = 1;
         }
         finally
         {
             Console.CancelKeyPress -= host.OnCancel;
         }
+        // A report or a picture that was asked for and not written is a failed run.
+        if (status == 0 && host._outputFailed) status = 1;
+        HostStartup.LogEnd(runtime, status);
+        return status;
+    }
+
+    private DataFolderLock? _folderLock;
+    private bool _outputFailed;
+
+    /// <summary>Asks the run to end after this frame; false when it was already ending.</summary>
+    private bool RequestStop()
+    {
+        if (_interrupted) return false;
+        _interrupted = true;
+        return true;
     }
 
     public const string BenchScreenName = "DemoBench";
@@ -103,9 +126,7 @@ public sealed class GameHost : IDisposable
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
         // The first Ctrl+C ends the run cleanly (with its report); a second one is the system's.
-        if (_interrupted) return;
-        e.Cancel = true;
-        _interrupted = true;
+        e.Cancel = RequestStop();
     }
 
     private void Prepare(bool window)
@@ -262,14 +283,23 @@ public sealed class GameHost : IDisposable
 
     private void Capture(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // One try: a picture that cannot be written is said once, and the run fails.
+        _screenshotTaken = true;
         var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        _screenshotTaken = ok;
-        Runtime.Logger.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"Screenshot saved to {full}" : $"the screenshot could not be saved to {full}");
+        try
+        {
+            var full = OutputFile.Write(path, tmp => Raylib.ExportImage(img, tmp));
+            Runtime.Logger.Write(LogLevel.Notice, $"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _outputFailed = true;
+            Runtime.Logger.Write(LogLevel.Error, $"the screenshot could not be saved to {Path.GetFullPath(path)}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
     private bool IsLastFrame()
@@ -307,6 +337,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            _outputFailed = true;
             Runtime.Logger.Write(LogLevel.Error, $"the run report could not be written to {_o.Report}: {e.Message}");
         }
     }
@@ -329,5 +360,6 @@ public sealed class GameHost : IDisposable
             _gpu?.Dispose();
             Raylib.CloseWindow();
         }
+        _folderLock?.Dispose(); // last: the runtime's final writes are done under the lock
     }
 }

@@ -4,7 +4,8 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: how it ended, how many crashes, the top
-/// speed and the distance ridden from the start along the road.
+/// speed, the distance ridden from the start along the road, and the range of steering the bike
+/// received, from the player or from a stand-in.
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -12,6 +13,8 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string SteeringMin = "steeringMin";
+    public const string SteeringMax = "steeringMax";
 
     private float _startZ;
     private bool _started;
@@ -19,6 +22,7 @@ public sealed class RideReport : Component
     private Action? _onQuit;
     private float _topSpeed;
     private float _distance;
+    private float _steerMin, _steerMax;
 
     public float TopSpeedSoFar => _topSpeed;
     public float DistanceSoFar => _distance;
@@ -63,6 +67,9 @@ public sealed class RideReport : Component
         }
         var bike = BikeController.instance;
         if (bike == null) return;
+        float steer = bike.TiltValue;
+        if (steer < _steerMin) _steerMin = steer;
+        if (steer > _steerMax) _steerMax = steer;
         float z = bike.Transform.Position.Z;
         if (!_started)
         {
@@ -89,5 +96,7 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        figures[SteeringMin] = _steerMin;
+        figures[SteeringMax] = _steerMax;
     }
 }
