@@ -15,7 +15,7 @@ public sealed class RideWindowTests
     [WindowFact]
     public void Mid_ride_the_window_shows_the_road_the_bike_and_the_pedals()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.RunWithDisplay(folder,
             "lanesplit --screen Highway --frames 240 --seed 5 --autopilot --screenshot shot.png --report report.json", timeoutSeconds: 90);
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -43,7 +43,7 @@ public sealed class RideWindowTests
     [Fact]
     public void An_endless_run_on_autopilot_ends_saves_and_quits_by_itself()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         // Endless mode: the first crash makes the continue offer, which runs out, and the run is over.
         File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"ints":{"SelectedMode":1}}""");
         var run = ProgramRunner.Run(folder, "--headless", "--data-dir", folder, "--screen", "Highway", "--seed", "3",

@@ -2,12 +2,13 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Platform.Tests;
 
-/// <summary>A runtime over a fresh temporary data folder, quiet on the console.</summary>
+/// <summary>A runtime over a fresh temporary data folder, quiet on the console; disposing it removes the folder.</summary>
 internal static class TestRuntime
 {
     public static Runtime Create(ulong seed = 1)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-tests", Guid.NewGuid().ToString("N"));
-        return new Runtime(new RuntimeOptions { DataDir = dir, Seed = seed, LogToConsole = false });
+        var rt = new Runtime(new RuntimeOptions { DataDir = ScratchFolder.NewPath(), Seed = seed, LogToConsole = false });
+        rt.GetSystem<ScratchFolderRemoval>();
+        return rt;
     }
 }
