@@ -26,8 +26,8 @@ internal sealed class PreferenceFileContent
 /// <summary>
 /// The preferences file's text: {"ints":{…},"floats":{…},"strings":{…}}, keys sorted, UTF-8.
 /// Reading is forgiving one entry at a time: a value of the wrong kind, out of range or not text
-/// is left out and named, the rest is kept; where the text itself breaks off, what came before the
-/// break is kept, except the entry just before it, which may have been cut short.
+/// is left out and named, the rest is kept; where the text itself breaks off, every entry before the
+/// break that is followed by its separator is kept (one without may have been cut short).
 /// </summary>
 internal static class PreferenceFile
 {
@@ -89,9 +89,6 @@ internal static class PreferenceFile
         var content = new PreferenceFileContent();
         if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         var reader = new Utf8JsonReader(text, ReaderOptions);
-        // An entry counts once the token after it has been read: until then it may have been cut short.
-        string? pendingKey = null;
-        PreferenceValue pendingValue = default;
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -101,6 +98,7 @@ internal static class PreferenceFile
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                bool nameIsText = TryText(ref reader, out _);
                 PreferenceKind? kind = reader.ValueTextEquals("ints"u8) ? PreferenceKind.Int
                     : reader.ValueTextEquals("floats"u8) ? PreferenceKind.Float
                     : reader.ValueTextEquals("strings"u8) ? PreferenceKind.String
@@ -108,7 +106,9 @@ internal static class PreferenceFile
                 reader.Read();
                 if (kind == null)
                 {
-                    reader.Skip(); // a section of a later version: not ours to judge
+                    // A section of a later version is not ours to judge; a name that is not text is damage.
+                    if (!nameIsText) content.Problems.Add("a section name is not valid text");
+                    reader.Skip();
                     continue;
                 }
                 string section = SectionName(kind.Value);
@@ -121,11 +121,6 @@ internal static class PreferenceFile
                 while (true)
                 {
                     reader.Read();
-                    if (pendingKey != null)
-                    {
-                        content.Entries.Add((pendingKey, pendingValue));
-                        pendingKey = null;
-                    }
                     if (reader.TokenType == JsonTokenType.EndObject) break;
                     bool keyIsText = TryText(ref reader, out var key);
                     reader.Read();
@@ -136,8 +131,8 @@ internal static class PreferenceFile
                     }
                     else if (TryValue(kind.Value, ref reader, out var value, out var notText))
                     {
-                        pendingKey = key;
-                        pendingValue = value;
+                        // An entry counts once the separator after it is there: until then it may have been cut short.
+                        if (SeparatorFollows(text, (int)reader.BytesConsumed)) content.Entries.Add((key, value));
                     }
                     else
                     {
@@ -158,6 +153,12 @@ internal static class PreferenceFile
             content.Problems.Add("malformed JSON: " + e.Message);
         }
         return content;
+    }
+
+    private static bool SeparatorFollows(ReadOnlySpan<byte> text, int at)
+    {
+        while (at < text.Length && text[at] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') at++;
+        return at < text.Length && text[at] is (byte)',' or (byte)'}';
     }
 
     private static bool TryText(ref Utf8JsonReader reader, out string text)

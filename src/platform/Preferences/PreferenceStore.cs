@@ -210,7 +210,8 @@ public sealed class PreferenceStore : RuntimeSystem
         try
         {
             // The same bad file kept aside before (it came back, or it was copied but not removed): no second copy.
-            File.Move(path, aside, overwrite: same != null);
+            if (FileKinds.Of(path) == FileKind.Directory) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: same != null);
             log.Write(LogLevel.Error, same == null
                 ? $"Preferences file '{path}' could not be read{(content.Entries.Count > 0 ? " whole" : "")} ({reasons}); it was kept as '{System.IO.Path.GetFileName(aside)}' and play goes on with {goesOn}"
                 : $"Preferences file '{path}' could not be read{(content.Entries.Count > 0 ? " whole" : "")} ({reasons}); it was already kept as '{System.IO.Path.GetFileName(aside)}' and play goes on with {goesOn}");
