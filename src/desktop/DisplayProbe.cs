@@ -21,8 +21,8 @@ internal static class DisplayProbe
         if (string.IsNullOrWhiteSpace(display))
         {
             reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "DISPLAY is not set: there is no X server"
-                : "DISPLAY is not set: the window needs an X server, under Wayland XWayland's";
+                ? "DISPLAY is not set, so there is no X server to open it on"
+                : "DISPLAY is not set; the window needs an X server, which XWayland provides under Wayland";
             return false;
         }
         try

@@ -84,15 +84,15 @@ public sealed class GameHost : IDisposable
         screen = known;
         host._folderLock = HostStartup.LockDataFolder(runtime, errors);
         if (host._folderLock == null) return 1;
-        HostStartup.LogStart(runtime, o, screen, seed);
-        if (!o.Headless && !HostStartup.WindowPossible(runtime, errors)) return 1;
 
         int status;
-        Console.CancelKeyPress += host.OnCancel;
         using var signals = new StopSignals(host.RequestStop);
+        Console.CancelKeyPress += host.OnCancel;
         try
         {
-            status = o.Headless ? host.RunHeadless(screen, errors) : host.RunWindowed(screen, output, errors);
+            HostStartup.LogStart(runtime, o, screen, seed);
+            if (!o.Headless && !HostStartup.WindowPossible(runtime, errors)) status = 1;
+            else status = o.Headless ? host.RunHeadless(screen, errors) : host.RunWindowed(screen, output, errors);
         }
         catch (Exception e)
         {

@@ -83,13 +83,27 @@ internal static class ProgramRunner
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("sh");
         }
+        AddScript(psi, folder, script);
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
+    }
+
+    /// <summary>Runs a shell script (as above, without a display) in a private mount namespace of its own: it may mount.</summary>
+    public static RunResult RunInMountNamespace(string folder, string script)
+    {
+        var psi = new ProcessStartInfo("unshare");
+        foreach (var a in (string[])["-m", "--propagation", "private", "sh"]) psi.ArgumentList.Add(a);
+        AddScript(psi, folder, script);
+        return Start(psi, folder, TimeSpan.FromSeconds(60));
+    }
+
+    private static void AddScript(ProcessStartInfo psi, string folder, string script)
+    {
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add("lanesplit() { dotnet \"$LANESPLIT_PROGRAM\" \"$@\"; }\n" + script);
         psi.WorkingDirectory = folder;
         Prepare(psi, folder);
         psi.Environment["LANESPLIT_PROGRAM"] = ProgramPath;
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
     }
 
     private static RunResult Start(ProcessStartInfo psi, string folder, TimeSpan timeout)
