@@ -11,10 +11,11 @@ public sealed class ScratchFolderTests
         using (var rt = TestRuntime.Create())
         {
             PlayerPrefs.SetInt("SelectedBike", 1);
-            rt.Logger.Write(LogLevel.Error, "a line for the log file");
+            DataFiles.CreateDirectory("saves");
+            DataFiles.WriteAllText("saves/slot.json", "{}");
             dir = rt.DataFolder;
             Assert.True(File.Exists(Path.Combine(dir, "prefs.json")));
-            Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+            Assert.True(File.Exists(Path.Combine(dir, "saves", "slot.json")));
         }
         Assert.False(Directory.Exists(dir));
     }

@@ -52,10 +52,16 @@ public static class DataFiles
 
     /// <summary>
     /// Replaces the file's text in one step (temporary file, flush, rename), so a crash leaves the
-    /// old text or the new, never a mix. The folder must exist (DirectoryNotFoundException otherwise).
+    /// old text or the new, never a mix; what an earlier crash left beside it goes. The folder must
+    /// exist (DirectoryNotFoundException otherwise).
     /// </summary>
-    public static void WriteAllText(string name, string text) =>
-        AtomicFile.WriteAllText(Resolve(Path, name, allowFolderItself: false), text ?? "");
+    public static void WriteAllText(string name, string text)
+    {
+        var path = Resolve(Path, name, allowFolderItself: false);
+        AtomicFile.WriteAllText(path, text ?? "");
+        // Temporary files of this name that a crash left behind are stale now that the new text is in place.
+        foreach (var leftover in AtomicFile.LeftoverTempFiles(path)) AtomicFile.TryDelete(leftover);
+    }
 
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
     public static void Delete(string name)
