@@ -179,7 +179,7 @@ public sealed class PreferenceRecoveryTests
         Assert.Equal(0, p.ExitCode);
     }
 
-    [ImmovableFileFact]
+    [ReadOnlyFolderFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_bad_file_that_cannot_be_moved_is_left_alone_not_copied_and_not_written_over()
     {
@@ -188,7 +188,7 @@ public sealed class PreferenceRecoveryTests
         var path = Path.Combine(dir, "prefs.json");
         const string bad = "{\"ints\":{\"SelectedBike\":2,\"ShowFPS\":\"no\"}}";
         File.WriteAllText(path, bad);
-        using var pinned = ImmovableFile.Pin(path);
+        using var pinned = ReadOnlyFolder.Make(dir); // the file can be neither renamed nor replaced
         for (int start = 0; start < 3; start++)
         {
             using var rt = Open(dir);
@@ -203,77 +203,5 @@ public sealed class PreferenceRecoveryTests
         Assert.Equal(bad, File.ReadAllText(path));
         Assert.Empty(AsideCopies(dir));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-    }
-}
-
-/// <summary>A test that needs a file that cannot be renamed or removed (root: the immutable flag; others: a read-only folder).</summary>
-public sealed class ImmovableFileFactAttribute : FactAttribute
-{
-    public ImmovableFileFactAttribute()
-    {
-        if (OperatingSystem.IsWindows() || !ImmovableFile.Possible) Skip = "a file cannot be made immovable here (chattr on this file system, or a read-only folder)";
-    }
-}
-
-[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal sealed class ImmovableFile : IDisposable
-{
-    private readonly string _path;
-    private readonly bool _flag;
-
-    private ImmovableFile(string path, bool flag)
-    {
-        _path = path;
-        _flag = flag;
-    }
-
-    private static bool IsRoot => Environment.UserName == "root";
-
-    public static bool Possible { get; } = Probe();
-
-    private static bool Probe()
-    {
-        using var dir = new ScratchFolder();
-        Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "probe");
-        File.WriteAllText(file, "x");
-        ImmovableFile pinned;
-        try { pinned = Pin(file); }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-        using (pinned)
-        {
-            try { File.Move(file, file + ".moved"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return File.Exists(file); }
-        }
-        return false;
-    }
-
-    public static ImmovableFile Pin(string path)
-    {
-        if (IsRoot)
-        {
-            Run("chattr", "+i", path);
-            return new ImmovableFile(path, flag: true);
-        }
-        var dir = Path.GetDirectoryName(path)!;
-        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        return new ImmovableFile(dir, flag: false);
-    }
-
-    public void Dispose()
-    {
-        if (_flag) Run("chattr", "-i", _path);
-        else File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    private static void Run(string tool, params string[] args)
-    {
-        using var p = Process.Start(new ProcessStartInfo(tool, args) { UseShellExecute = false, RedirectStandardError = true })
-                      ?? throw new InvalidOperationException($"{tool} could not be started");
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
     }
 }

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Tests.Common;
 
 /// <summary>
 /// A folder in which nothing can be made, renamed or removed for a while: read-only for an ordinary
-/// user; for root, which read-only does not stop, the file system's immutable flag.
+/// user; for root, which read-only does not stop, the file system's immutable flag. Shared by the
+/// test projects.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal sealed class ReadOnlyFolder : IDisposable
+public sealed class ReadOnlyFolder : IDisposable
 {
     private readonly string _path;
     private readonly bool _immutable;
@@ -24,7 +25,7 @@ internal sealed class ReadOnlyFolder : IDisposable
 
     private static bool Probe()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-game-tests", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
@@ -41,7 +42,8 @@ internal sealed class ReadOnlyFolder : IDisposable
         }
         finally
         {
-            GameRun.DeleteData(dir);
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
         }
     }
 
