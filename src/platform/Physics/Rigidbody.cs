@@ -4,35 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Lanesplit.Platform;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force: changes velocity by F / mass × step.</summary>
-    Force,
-    /// <summary>An acceleration: changes velocity by a × step, whatever the mass.</summary>
-    Acceleration,
-    /// <summary>An impulse: changes velocity by J / mass at once.</summary>
-    Impulse,
-    /// <summary>A velocity change, whatever the mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Motion a rigid body may not make: positions along world axes, rotations about its own axes.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = 14,
-    FreezeRotation = 112,
-    FreezeAll = 126,
-}
-
 /// <summary>
 /// Makes its object move under the physics: gravity, pushes and contacts. The object's colliders,
 /// and those of its children without a rigid body of their own, move with it.

@@ -1,0 +1,301 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Lanesplit.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    // Touching pairs by collider ids; a pair is a solid contact or a trigger overlap.
+    private readonly Dictionary<long, int> _pairIndex = new();
+    private readonly List<Pair> _pairs = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<RawContact> _raw = new();
+    private Candidate[] _candidates = new Candidate[256];
+    private int _candidateCount;
+    private int _step;
+    private bool _delivering;
+    private readonly Collision _collision = new();
+
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
+    private readonly Action<Arbiter> _onBegin, _onEnd;
+
+    // --- contact search -------------------------------------------------------------------------
+    private struct Candidate
+    {
+        public ulong IdA, IdB;
+        public RigidBodyShape A, B;
+    }
+
+    private static readonly Comparison<Candidate> CandidateOrder =
+        static (x, y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
+
+    private void Collect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
+        if (a.RigidBody.Data.MotionType == MotionType.Static && b.RigidBody.Data.MotionType == MotionType.Static) return;
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        ref var slot = ref _candidates[_candidateCount++];
+        slot.IdA = a.ShapeId;
+        slot.IdB = b.ShapeId;
+        slot.A = a;
+        slot.B = b;
+    }
+
+    /// <summary>Registers this step's contacts and marks the trigger overlaps, pair by pair in shape order.</summary>
+    private void Detect()
+    {
+        var world = World;
+        _candidateCount = 0;
+        world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
+        _candidates.AsSpan(0, _candidateCount).Sort(CandidateOrder);
+        _step++;
+
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            ref var cand = ref _candidates[i];
+            var sA = cand.A;
+            var sB = cand.B;
+            cand.A = null!;
+            cand.B = null!;
+            var a = ColliderShapes.OwnerOf(sA);
+            var b = ColliderShapes.OwnerOf(sB);
+            if (a == null || b == null) continue;
+            if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
+            var bodyA = sA.RigidBody;
+            var bodyB = sB.RigidBody;
+            ref var dA = ref bodyA.Data;
+            ref var dB = ref bodyB.Data;
+
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                // A trigger reports only what a rigid body brings into it (or it carries).
+                if (a.Home == null && b.Home == null) continue;
+                if (NarrowPhase.Overlap(sA, sB, dA.Orientation, dB.Orientation, dA.Position, dB.Position)) MarkTrigger(a, b);
+                continue;
+            }
+
+            if (dA.MotionType != MotionType.Dynamic && dB.MotionType != MotionType.Dynamic) continue;
+            if (!NarrowPhase.MprEpa(sA, sB, dA.Orientation, dB.Orientation, dA.Position, dB.Position,
+                    out JVector pA, out JVector pB, out JVector normal, out _)) continue;
+            if (MathF.Abs(normal.Y) < SurfaceNormalMinY && (IsSurface(a) || IsSurface(b))) continue;
+
+            world.GetOrCreateArbiter(sA.ShapeId, sB.ShapeId, bodyA, bodyB, out var arbiter);
+            ref var data = ref arbiter.Handle.Data;
+            var ma = a.Material ?? PhysicMaterial.Default;
+            var mb = b.Material ?? PhysicMaterial.Default;
+            data.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine));
+            data.Restitution = Math.Clamp(PhysicMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine), 0f, 1f);
+
+            CollisionManifold manifold = default;
+            manifold.BuildManifold(sA, sB, pA, pB, normal);
+            world.RegisterContact(sA.ShapeId, sB.ShapeId, bodyA, bodyB, normal, ref manifold);
+        }
+    }
+
+    private bool IsSurface(Collider c) => SurfaceTag != null && c.GameObject.Tag == SurfaceTag;
+
+    // --- pairs and calls --------------------------------------------------------------------------
+    private struct Pair
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public bool Trigger;
+        public int Seen;
+    }
+
+    private enum EventKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        /// <summary>The contact normal pointing at A.</summary>
+        public Vector3 Normal;
+    }
+
+    private struct RawContact
+    {
+        public ulong ShapeA, ShapeB;
+        public bool Begin;
+        /// <summary>From the first shape to the second, engine axes.</summary>
+        public JVector Normal;
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void AddPair(Collider a, Collider b, bool trigger)
+    {
+        if (b.Id < a.Id) (a, b) = (b, a);
+        _pairIndex[PairKey(a, b)] = _pairs.Count;
+        _pairs.Add(new Pair { A = a, B = b, BodyA = a.Home, BodyB = b.Home, Trigger = trigger, Seen = _step });
+        a.PairCount++;
+        b.PairCount++;
+    }
+
+    private void RemovePairAt(int index)
+    {
+        var pair = _pairs[index];
+        _pairIndex.Remove(PairKey(pair.A, pair.B));
+        pair.A.PairCount--;
+        pair.B.PairCount--;
+        int last = _pairs.Count - 1;
+        if (index != last)
+        {
+            var moved = _pairs[last];
+            _pairs[index] = moved;
+            _pairIndex[PairKey(moved.A, moved.B)] = index;
+        }
+        _pairs.RemoveAt(last);
+    }
+
+    private void Queue(EventKind kind, in Pair pair, Vector3 normalAtA) =>
+        _events.Add(new PendingEvent { Kind = kind, A = pair.A, B = pair.B, BodyA = pair.BodyA, BodyB = pair.BodyB, Normal = normalAtA });
+
+    private void MarkTrigger(Collider a, Collider b)
+    {
+        if (_pairIndex.TryGetValue(PairKey(a, b), out int index))
+        {
+            CollectionsMarshal.AsSpan(_pairs)[index].Seen = _step;
+            return;
+        }
+        AddPair(a, b, trigger: true);
+        Queue(EventKind.TriggerEnter, _pairs[^1], Vector3.Zero);
+    }
+
+    /// <summary>Ends every pair of the collider with exit calls, delivered with the next calls.</summary>
+    private void EndPairs(Collider c)
+    {
+        if (c.PairCount == 0) return;
+        for (int i = _pairs.Count - 1; i >= 0 && c.PairCount > 0; i--)
+        {
+            var pair = _pairs[i];
+            if (pair.A != c && pair.B != c) continue;
+            Queue(pair.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit, pair, Vector3.Zero);
+            RemovePairAt(i);
+        }
+    }
+
+    private void Record(Arbiter arbiter, bool begin)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var normal = JVector.Zero;
+        if (begin)
+        {
+            uint used = data.UsageMask;
+            if ((used & ContactData.MaskContact0) != 0) normal = data.Contact0.Normal;
+            else if ((used & ContactData.MaskContact1) != 0) normal = data.Contact1.Normal;
+            else if ((used & ContactData.MaskContact2) != 0) normal = data.Contact2.Normal;
+            else if ((used & ContactData.MaskContact3) != 0) normal = data.Contact3.Normal;
+        }
+        _raw.Add(new RawContact { ShapeA = data.Key.Key1, ShapeB = data.Key.Key2, Begin = begin, Normal = normal });
+    }
+
+    private void CollectContactEvents()
+    {
+        // Trigger pairs not seen in this step's search have ended.
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            if (!pair.Trigger || pair.Seen == _step) continue;
+            Queue(EventKind.TriggerExit, pair, Vector3.Zero);
+            RemovePairAt(i);
+        }
+
+        // Both bodies of a pair report it; the pair table keeps one begin and one end.
+        for (int i = 0; i < _raw.Count; i++)
+        {
+            var raw = _raw[i];
+            if (!_byShape.TryGetValue(raw.ShapeA, out var a) || !_byShape.TryGetValue(raw.ShapeB, out var b)) continue;
+            bool known = _pairIndex.TryGetValue(PairKey(a, b), out int index);
+            if (raw.Begin)
+            {
+                if (known) continue;
+                AddPair(a, b, trigger: false);
+                // The engine's normal points from the first shape to the second; the call's points at A.
+                var n = Frame.ToWorld(raw.Normal);
+                var pair = _pairs[^1];
+                Queue(EventKind.CollisionEnter, pair, pair.A == a ? -n : n);
+            }
+            else
+            {
+                if (!known || _pairs[index].Trigger) continue;
+                Queue(EventKind.CollisionExit, _pairs[index], Vector3.Zero);
+                RemovePairAt(index);
+            }
+        }
+        _raw.Clear();
+    }
+
+    /// <summary>
+    /// Calls every component on both objects of each event (and on the rigid bodies' objects when
+    /// those differ), disabled ones too, so a component can wake on a contact. Objects that are
+    /// inactive or destroyed hear nothing. Calls made here may queue further exits; they follow.
+    /// </summary>
+    private void Deliver()
+    {
+        if (_delivering) return;
+        _delivering = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                _events[i] = default;
+                DeliverSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, e.Normal);
+                DeliverSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, -e.Normal);
+            }
+            _events.Clear();
+        }
+        finally
+        {
+            _delivering = false;
+        }
+    }
+
+    private void DeliverSide(EventKind kind, Collider receiver, Rigidbody? receiverBody, Collider other, Rigidbody? otherBody, Vector3 normal)
+    {
+        var own = receiver.GameObject;
+        Call(own, kind, other, otherBody, normal);
+        if (receiverBody != null && receiverBody.GameObject != own) Call(receiverBody.GameObject, kind, other, otherBody, normal);
+    }
+
+    private void Call(GameObject target, EventKind kind, Collider other, Rigidbody? otherBody, Vector3 normal)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: comp.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: comp.OnTriggerExit(other); break;
+                    default:
+                        _collision.Collider = other;
+                        _collision.Rigidbody = otherBody;
+                        _collision.Normal = normal;
+                        if (kind == EventKind.CollisionEnter) comp.OnCollisionEnter(_collision);
+                        else comp.OnCollisionExit(_collision);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Runtime.ReportException(ex, $"{comp}.{kind switch { EventKind.CollisionEnter => "OnCollisionEnter", EventKind.CollisionExit => "OnCollisionExit", EventKind.TriggerEnter => "OnTriggerEnter", _ => "OnTriggerExit" }}");
+            }
+        }
+    }
+}
