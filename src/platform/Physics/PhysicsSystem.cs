@@ -73,6 +73,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
 
     private World World => _world ??= CreateWorld();
 
+    /// <summary>The engine world itself, for benchmarks that step its bodies directly.</summary>
+    internal World EngineWorld => World;
+
     // True while the engine walks its pair set at the start of its step: this system has done
     // that walk already, so every pair is turned away at the first test.
     private bool _engineWalksPairs;
