@@ -21,6 +21,10 @@ public abstract class Collider : Component
     [NotCopied] internal bool InReshape;
     [NotCopied] internal RigidBodyShape? Shape;
     [NotCopied] internal RigidBody? StaticBody;
+    // What the collider had in the engine while it was last in the world, kept while it is
+    // disabled (a pooled object) so that coming back builds nothing.
+    [NotCopied] internal RigidBodyShape? SpareShape;
+    [NotCopied] internal RigidBody? SpareStaticBody;
     [NotCopied] internal int StaticIndex = -1;
     [NotCopied] internal Rigidbody? Home;
     [NotCopied] internal int SyncedVersion;
@@ -56,6 +60,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
     protected internal sealed override void OnDisable() => System?.Unregister(this);
+    protected internal sealed override void OnDestroy() => System?.Release(this);
 
     /// <summary>The volume changed size or place: the shape follows before the next step or query, contacts go on.</summary>
     protected void GeometryChanged()

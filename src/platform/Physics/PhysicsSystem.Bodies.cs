@@ -73,16 +73,21 @@ public sealed partial class PhysicsSystem
     internal void Register(Rigidbody rb)
     {
         var t = rb.Transform;
-        var body = World.CreateRigidBody();
-        body.AffectedByGravity = false;
-        body.Damping = (0f, 0f);
-        // A sleeping body drops out of the pair set and would leave its triggers: moving bodies
-        // stay awake, while static ones sleep and cost nothing.
-        body.DeactivationThreshold = (0f, 0f);
+        var body = rb.SpareBody;
+        rb.SpareBody = null;
+        if (body == null)
+        {
+            body = World.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.Damping = (0f, 0f);
+            // Moving bodies never sleep: a sleeping one keeps its speed at zero. A kinematic body
+            // that stands still is put to sleep by the step instead (see BeforeStep).
+            body.DeactivationThreshold = (0f, 0f);
+            body.BeginCollide += _onBegin;
+            body.EndCollide += _onEnd;
+        }
         body.Position = Frame.ToEngine(t.Position);
         body.Orientation = Frame.ToEngine(t.Rotation);
-        body.BeginCollide += _onBegin;
-        body.EndCollide += _onEnd;
         rb.Body = body;
         rb.Attached ??= new List<Collider>();
         rb.LocalCenterOfMass = JVector.Zero;
@@ -115,6 +120,10 @@ public sealed partial class PhysicsSystem
         MarkMassDirty(rb);
     }
 
+    /// <summary>
+    /// Takes the body out of the step: its colliders leave it (ending their contacts with exit
+    /// calls) and the engine body is kept, static and without shapes, for when it comes back.
+    /// </summary>
     internal void Unregister(Rigidbody rb)
     {
         var body = rb.Body;
@@ -123,18 +132,15 @@ public sealed partial class PhysicsSystem
         for (int i = attached.Count - 1; i >= 0; i--)
         {
             var c = attached[i];
-            if (c.Shape != null)
-            {
-                EndPairs(c);
-                _byShape.Remove(c.Shape.ShapeId);
-                c.Shape = null;
-            }
+            TakeShapeOff(c, body);
             c.Home = null;
             // A collider still enabled becomes static, or joins a body further up.
             if (c.Registered) MarkDirty(c);
         }
         attached.Clear();
-        World.Remove(body);
+        // Static and shapeless, the body is in no pair, no query and no island, and costs nothing.
+        body.MotionType = MotionType.Static;
+        rb.SpareBody = body;
         rb.Body = null;
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
@@ -150,6 +156,51 @@ public sealed partial class PhysicsSystem
         // A body that comes back (a pooled object) starts at rest with nothing pending.
         rb.ClearPending();
         rb.WaitingVelocity = rb.WaitingAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The component is gone for good: so is the engine body it kept.</summary>
+    internal void Release(Rigidbody rb)
+    {
+        Unregister(rb);
+        if (rb.SpareBody == null) return;
+        _world?.Remove(rb.SpareBody);
+        rb.SpareBody = null;
+    }
+
+    internal void Release(Collider c)
+    {
+        Unregister(c);
+        if (c.SpareStaticBody != null) _world?.Remove(c.SpareStaticBody);
+        c.SpareStaticBody = null;
+        c.SpareShape = null;
+    }
+
+    /// <summary>Removes the collider's shape from its engine body, ending its pairs; the shape is kept for later.</summary>
+    private void TakeShapeOff(Collider c, RigidBody body)
+    {
+        var shape = c.Shape;
+        if (shape == null) return;
+        EndPairs(c);
+        _byShape.Remove(shape.ShapeId);
+        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        c.SpareShape = shape;
+    }
+
+    /// <summary>The collider's kept shape if it is of the kind asked for (it keeps it no longer); otherwise none.</summary>
+    private static T? Spare<T>(Collider c) where T : RigidBodyShape
+    {
+        if (c.SpareShape is not T shape) return null;
+        c.SpareShape = null;
+        return shape;
+    }
+
+    /// <summary>Puts the shape on the body and makes it the collider's.</summary>
+    private void PutShapeOn(Collider c, RigidBody body, RigidBodyShape shape)
+    {
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        _byShape[shape.ShapeId] = c;
     }
 
     /// <summary>Builds what changed since the last step: new and changed colliders, then mass properties.</summary>
@@ -195,18 +246,25 @@ public sealed partial class PhysicsSystem
         c.BuiltSize = size;
         if (home == null)
         {
-            var body = World.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            var shape = new CenteredColliderShape(Frame.ToEngineSize(size), c);
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var body = c.SpareStaticBody;
+            c.SpareStaticBody = null;
+            if (body == null)
+            {
+                body = World.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+            }
+            // Placed before the shape goes on, so that the shape enters the pair search once, where it is.
             body.Position = Frame.ToEngine(c.WorldCenter);
             body.Orientation = Frame.ToEngine(c.Transform.Rotation);
+            var engineSize = Frame.ToEngineSize(size);
+            var shape = Spare<CenteredColliderShape>(c);
+            if (shape == null) shape = new CenteredColliderShape(engineSize, c);
+            else shape.Size = engineSize;
+            PutShapeOn(c, body, shape);
             c.StaticBody = body;
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
             c.SyncedVersion = c.Transform.Version;
-            c.Shape = shape;
-            _byShape[shape.ShapeId] = c;
         }
         else
         {
@@ -226,8 +284,7 @@ public sealed partial class PhysicsSystem
         {
             ((CenteredColliderShape)c.StaticBody.Shapes[0]).Size = Frame.ToEngineSize(size);
             // Placing the body again also refreshes its entry in the pair search.
-            c.StaticBody.Position = Frame.ToEngine(c.WorldCenter);
-            c.StaticBody.Orientation = Frame.ToEngine(c.Transform.Rotation);
+            Place(c.StaticBody, Frame.ToEngine(c.WorldCenter), Frame.ToEngine(c.Transform.Rotation));
             c.SyncedVersion = c.Transform.Version;
         }
         else if (c.Home != null)
@@ -236,20 +293,15 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Takes the collider out of the world, ending its contacts with exit calls.</summary>
+    /// <summary>Takes the collider out of the world, ending its contacts with exit calls; what it had in the engine is kept.</summary>
     private void Detach(Collider c)
     {
-        var shape = c.Shape;
-        if (shape != null)
-        {
-            EndPairs(c);
-            _byShape.Remove(shape.ShapeId);
-            c.Shape = null;
-        }
         if (c.StaticBody != null)
         {
-            World.Remove(c.StaticBody);
+            var body = c.StaticBody;
+            TakeShapeOff(c, body);
             c.StaticBody = null;
+            c.SpareStaticBody = body;
             int last = _statics.Count - 1;
             var moved = _statics[last];
             _statics[c.StaticIndex] = moved;
@@ -260,7 +312,7 @@ public sealed partial class PhysicsSystem
         else if (c.Home != null)
         {
             var home = c.Home;
-            if (shape != null) home.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            TakeShapeOff(c, home.Body!);
             home.Attached!.Remove(c);
             c.Home = null;
             MarkMassDirty(home);
@@ -411,18 +463,28 @@ public sealed partial class PhysicsSystem
                 return;
         }
         // A new shape, or one of the other kind: a shape that changes kind ends its contacts.
-        if (c.Shape != null)
+        var body = rb.Body!;
+        TakeShapeOff(c, body);
+        var m = JMatrix.CreateFromQuaternion(turn);
+        RigidBodyShape shape;
+        if (centered)
         {
-            EndPairs(c);
-            _byShape.Remove(c.Shape.ShapeId);
-            rb.Body!.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            var spare = Spare<CenteredColliderShape>(c);
+            if (spare != null) spare.Size = size;
+            shape = spare ?? new CenteredColliderShape(size, c);
         }
-        RigidBodyShape shape = centered
-            ? new CenteredColliderShape(size, c)
-            : new OffsetColliderShape(size, c, local, JMatrix.CreateFromQuaternion(turn));
-        rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.Shape = shape;
-        _byShape[shape.ShapeId] = c;
+        else
+        {
+            var spare = Spare<OffsetColliderShape>(c);
+            if (spare != null)
+            {
+                spare.Box.Size = size;
+                spare.Translation = local;
+                spare.Transformation = m;
+            }
+            shape = spare ?? new OffsetColliderShape(size, c, local, m);
+        }
+        PutShapeOn(c, body, shape);
     }
 
     private static Matrix4x4 WithUnitW(Matrix4x4 m)
@@ -458,12 +520,20 @@ public sealed partial class PhysicsSystem
     /// <summary>Puts the engine body where the object's transform says (the centre of mass offset by the pose).</summary>
     private static void PlaceBody(Rigidbody rb)
     {
-        var body = rb.Body!;
         var t = rb.Transform;
         var q = Frame.ToEngine(t.Rotation);
-        body.Orientation = q;
-        body.Position = Frame.ToEngine(t.Position) + JVector.Transform(rb.LocalCenterOfMass, q);
+        Place(rb.Body!, Frame.ToEngine(t.Position) + JVector.Transform(rb.LocalCenterOfMass, q), q);
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Moves an engine body to a pose. Each of the engine's setters places the body in its pair
+    /// search anew; the turn is written first, so the body is placed once, with its new pose.
+    /// </summary>
+    private static void Place(RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     /// <summary>The transform was written: the body follows at once, keeping its velocity.</summary>

@@ -20,8 +20,12 @@ public sealed partial class PhysicsSystem
     private bool _delivering;
     private readonly Collision _collision = new();
 
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
     private readonly Action<Arbiter> _onBegin, _onEnd;
+
+    // Shape pairs whose boxes the engine's pair search has seen come near each other, kept by
+    // this system (see Track): its own list, walked once per step in place of the engine's table.
+    private readonly Dictionary<ShapePairKey, int> _nearIndex = new();
+    private readonly List<NearPair> _near = new();
 
     // --- contact search -------------------------------------------------------------------------
     private struct Candidate
@@ -30,20 +34,90 @@ public sealed partial class PhysicsSystem
         public RigidBodyShape A, B;
     }
 
+    private readonly record struct ShapePairKey(ulong Low, ulong High);
+
+    private struct NearPair
+    {
+        public RigidBodyShape A, B;
+    }
+
     private static readonly Comparison<Candidate> CandidateOrder =
         static (x, y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
 
-    private void Collect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// The engine's pair search asks about every two shapes whose enlarged boxes meet when one of
+    /// them enters or moves in its tree. The pair is written down here and refused there, so the
+    /// engine's own table stays empty and the step walks this short list instead of its slots.
+    /// </summary>
+    private void Track(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
-        if (a.RigidBody.Data.MotionType == MotionType.Static && b.RigidBody.Data.MotionType == MotionType.Static) return;
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
-        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
-        ref var slot = ref _candidates[_candidateCount++];
-        slot.IdA = a.ShapeId;
-        slot.IdB = b.ShapeId;
-        slot.A = a;
-        slot.B = b;
+        var key = new ShapePairKey(a.ShapeId, b.ShapeId);
+        if (_nearIndex.ContainsKey(key)) return;
+        _nearIndex[key] = _near.Count;
+        _near.Add(new NearPair { A = a, B = b });
+    }
+
+    /// <summary>Where the shape is in the engine's tree (negative when it is not in it).</summary>
+    private static int NodeOf(IDynamicTreeProxy shape) => shape.NodePtr;
+
+    private void ForgetNearAt(int index)
+    {
+        var pair = _near[index];
+        _nearIndex.Remove(new ShapePairKey(pair.A.ShapeId, pair.B.ShapeId));
+        int last = _near.Count - 1;
+        if (index != last)
+        {
+            var moved = _near[last];
+            _near[index] = moved;
+            _nearIndex[new ShapePairKey(moved.A.ShapeId, moved.B.ShapeId)] = index;
+        }
+        _near.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// This step's candidates from the near pairs: those whose boxes touch, that the layers let
+    /// meet, and that the step can answer (a dynamic body or a trigger takes part). A pair whose
+    /// enlarged boxes have parted, or whose shape left the world, is forgotten: the search asks
+    /// again when they come near.
+    /// </summary>
+    private void Collect()
+    {
+        var nodes = World.DynamicTree.Nodes;
+        for (int i = _near.Count - 1; i >= 0; i--)
+        {
+            var pair = _near[i];
+            var sA = pair.A;
+            var sB = pair.B;
+            var bodyA = sA.RigidBody;
+            var bodyB = sB.RigidBody;
+            int nodeA = NodeOf(sA), nodeB = NodeOf(sB);
+            if (bodyA == null || bodyB == null || bodyA == bodyB || nodeA < 0 || nodeB < 0 ||
+                TreeBox.Disjoint(nodes[nodeA].ExpandedBox, nodes[nodeB].ExpandedBox))
+            {
+                ForgetNearAt(i);
+                continue;
+            }
+            var kindA = bodyA.Data.MotionType;
+            var kindB = bodyB.Data.MotionType;
+            if (kindA == MotionType.Static && kindB == MotionType.Static)
+            {
+                ForgetNearAt(i);
+                continue;
+            }
+            if (JBoundingBox.Disjoint(sA.WorldBoundingBox, sB.WorldBoundingBox)) continue;
+            var a = ColliderShapes.OwnerOf(sA);
+            var b = ColliderShapes.OwnerOf(sB);
+            if (a == null || b == null || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
+            if (kindA != MotionType.Dynamic && kindB != MotionType.Dynamic && !a.IsTrigger && !b.IsTrigger) continue;
+            if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+            ref var slot = ref _candidates[_candidateCount++];
+            slot.IdA = sA.ShapeId;
+            slot.IdB = sB.ShapeId;
+            slot.A = sA;
+            slot.B = sB;
+        }
     }
 
     /// <summary>Registers this step's contacts and marks the trigger overlaps, pair by pair in shape order.</summary>
@@ -51,7 +125,7 @@ public sealed partial class PhysicsSystem
     {
         var world = World;
         _candidateCount = 0;
-        world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
+        Collect();
         _candidates.AsSpan(0, _candidateCount).Sort(CandidateOrder);
         _step++;
 
@@ -62,10 +136,8 @@ public sealed partial class PhysicsSystem
             var sB = cand.B;
             cand.A = null!;
             cand.B = null!;
-            var a = ColliderShapes.OwnerOf(sA);
-            var b = ColliderShapes.OwnerOf(sB);
-            if (a == null || b == null) continue;
-            if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
+            var a = ColliderShapes.OwnerOf(sA)!;
+            var b = ColliderShapes.OwnerOf(sB)!;
             var bodyA = sA.RigidBody;
             var bodyB = sB.RigidBody;
             ref var dA = ref bodyA.Data;

@@ -77,8 +77,14 @@ public sealed partial class PhysicsSystem
         if (rb.DampingStep != dt) ApplyDamping(rb);
         if (rb.IsKinematic)
         {
+            if (!rb.HasMoveTarget && !rb.HasRotationTarget)
+            {
+                // Standing still, it sleeps: the engine neither moves it nor refits its box. Its
+                // pairs are this system's own and stay, so a trigger it stands in is not left.
+                if (body.IsActive && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero) body.SetActivationState(false);
+                return;
+            }
             if (!body.IsActive) body.SetActivationState(true);
-            if (!rb.HasMoveTarget && !rb.HasRotationTarget) return;
             var q = body.Orientation;
             var target = rb.HasRotationTarget ? Frame.ToEngine(rb.RotationTarget) : q;
             if (rb.HasRotationTarget)
@@ -126,7 +132,7 @@ public sealed partial class PhysicsSystem
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             t0.SetPositionAndRotation(pivot, rot);
-            PlaceBody(rb);
+            Arrive(rb);
             return;
         }
         var t = rb.Transform;
@@ -139,5 +145,30 @@ public sealed partial class PhysicsSystem
         rb.StepPosition = t.Position;
         rb.StepRotation = t.Rotation;
         rb.StepVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Puts a kinematic body exactly where its move ended. The engine has carried it there but
+    /// for rounding, so its boxes are refitted in place and it is placed anew in the pair search
+    /// only if a box left the room the search keeps around it.
+    /// </summary>
+    private void Arrive(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var q = Frame.ToEngine(t.Rotation);
+        ref var data = ref body.Data;
+        data.Orientation = q;
+        data.Position = Frame.ToEngine(t.Position) + JVector.Transform(rb.LocalCenterOfMass, q);
+        rb.SyncedVersion = t.Version;
+        body.ClearContactCache();
+        var tree = World.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[NodeOf(shape)].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
     }
 }

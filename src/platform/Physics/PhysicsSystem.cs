@@ -32,7 +32,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     public PhysicsSystem()
     {
         Array.Fill(_collides, ~0u);
-        _collect = Collect;
         _onBegin = a => Record(a, begin: true);
         _onEnd = a => Record(a, begin: false);
         InitQueries();
@@ -76,10 +75,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// <summary>The engine world itself, for benchmarks that step its bodies directly.</summary>
     internal World EngineWorld => World;
 
-    // True while the engine walks its pair set at the start of its step: this system has done
-    // that walk already, so every pair is turned away at the first test.
-    private bool _engineWalksPairs;
-
     private World CreateWorld()
     {
         var w = new World
@@ -89,12 +84,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             NarrowPhaseFilter = null,
             BroadPhaseFilter = RejectAll.Instance,
         };
-        // The engine walks its pairs between the step's start and its first substep; the same
-        // filter also admits new pairs when bodies move, at the end of the step.
+        // Every pair the engine's tree would keep is kept by this system instead (see Track).
         var admit = w.DynamicTree.Filter;
-        w.DynamicTree.Filter = (a, b) => !_engineWalksPairs && admit(a, b);
-        w.PreStep += _ => _engineWalksPairs = true;
-        w.PreSubStep += _ => _engineWalksPairs = false;
+        w.DynamicTree.Filter = (a, b) =>
+        {
+            if (admit(a, b)) Track(a, b);
+            return false;
+        };
         return w;
     }
 
@@ -148,6 +144,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         _byShape.Clear();
         _pairs.Clear();
         _pairIndex.Clear();
+        _near.Clear();
+        _nearIndex.Clear();
         _events.Clear();
         _raw.Clear();
     }

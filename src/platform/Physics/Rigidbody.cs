@@ -19,6 +19,8 @@ public sealed class Rigidbody : Component
     // The physics system's handles on this body; a copy of the object gets its own.
     [NotCopied] internal PhysicsSystem? System;
     [NotCopied] internal RigidBody? Body;
+    // The engine body kept, out of the step, while the component is disabled (a pooled object).
+    [NotCopied] internal RigidBody? SpareBody;
     [NotCopied] internal int Index = -1;
     [NotCopied] internal List<Collider>? Attached;
     [NotCopied] internal bool InMassDirty;
@@ -198,6 +200,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
     protected internal override void OnDisable() => System?.Unregister(this);
+    protected internal override void OnDestroy() => System?.Release(this);
 
     internal void ClearPending()
     {
