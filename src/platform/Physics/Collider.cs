@@ -30,6 +30,8 @@ public abstract class Collider : Component
     [NotCopied] internal int SyncedVersion;
     [NotCopied] internal Vector3 BuiltSize;
     [NotCopied] internal int PairCount;
+    /// <summary>The contact search (by its count) after which a static collider was last put somewhere.</summary>
+    [NotCopied] internal int PlacedAt;
 
     /// <summary>A trigger is passed through: it reports enter and exit instead of pushing back.</summary>
     public bool IsTrigger

@@ -95,6 +95,7 @@ public sealed partial class PhysicsSystem
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         rb.SyncedVersion = t.Version;
+        rb.PlacedAt = _step;
         rb.DampingStep = -1f;
 
         ApplyMotionType(rb);
@@ -261,6 +262,7 @@ public sealed partial class PhysicsSystem
             if (shape == null) shape = new CenteredColliderShape(engineSize, c);
             else shape.Size = engineSize;
             PutShapeOn(c, body, shape);
+            c.PlacedAt = _step;
             c.StaticBody = body;
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
@@ -286,6 +288,7 @@ public sealed partial class PhysicsSystem
             // Placing the body again also refreshes its entry in the pair search.
             Place(c.StaticBody, Frame.ToEngine(c.WorldCenter), Frame.ToEngine(c.Transform.Rotation));
             c.SyncedVersion = c.Transform.Version;
+            c.PlacedAt = _step;
         }
         else if (c.Home != null)
         {
@@ -324,17 +327,22 @@ public sealed partial class PhysicsSystem
     {
         var body = rb.Body;
         if (body == null) return;
+        rb.PlacedAt = _step;
         if (rb.IsKinematic)
         {
             body.MotionType = MotionType.Kinematic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            return;
         }
-        else
-        {
-            body.MotionType = MotionType.Dynamic;
-            ApplyInertia(rb);
-        }
+        bool wasDynamic = body.MotionType == MotionType.Dynamic;
+        body.MotionType = MotionType.Dynamic;
+        ApplyInertia(rb);
+        if (wasDynamic) return;
+        // The pair search skipped what the body could not meet while it was not dynamic: it asks again.
+        var tree = World.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) tree.Update(shapes[i]);
     }
 
     internal void ApplyDamping(Rigidbody rb)
@@ -518,12 +526,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Puts the engine body where the object's transform says (the centre of mass offset by the pose).</summary>
-    private static void PlaceBody(Rigidbody rb)
+    private void PlaceBody(Rigidbody rb)
     {
         var t = rb.Transform;
         var q = Frame.ToEngine(t.Rotation);
         Place(rb.Body!, Frame.ToEngine(t.Position) + JVector.Transform(rb.LocalCenterOfMass, q), q);
         rb.SyncedVersion = t.Version;
+        rb.PlacedAt = _step;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
     private readonly List<RawContact> _raw = new();
     private Candidate[] _candidates = new Candidate[256];
     private int _candidateCount;
+    // Contact searches so far: the current one's number while it runs.
     private int _step;
     private bool _delivering;
     private readonly Collision _collision = new();
@@ -48,16 +49,32 @@ public sealed partial class PhysicsSystem
     /// The engine's pair search asks about every two shapes whose enlarged boxes meet when one of
     /// them enters or moves in its tree. The pair is written down here and refused there, so the
     /// engine's own table stays empty and the step walks this short list instead of its slots.
+    /// Pairs that no step can answer are not written down: two shapes of which neither is on a
+    /// dynamic body nor a trigger (a parked car on the road), or two static ones. A body that
+    /// turns dynamic is put through the search again (see ApplyMotionType).
     /// </summary>
     private void Track(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return;
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || a.RigidBody == null || b.RigidBody == null) return;
+        var kindA = a.RigidBody.Data.MotionType;
+        var kindB = b.RigidBody.Data.MotionType;
+        if (kindA == MotionType.Static && kindB == MotionType.Static) return;
+        if (kindA != MotionType.Dynamic && kindB != MotionType.Dynamic && !IsTriggerShape(a) && !IsTriggerShape(b)) return;
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
         var key = new ShapePairKey(a.ShapeId, b.ShapeId);
         if (_nearIndex.ContainsKey(key)) return;
         _nearIndex[key] = _near.Count;
         _near.Add(new NearPair { A = a, B = b });
     }
+
+    /// <summary>
+    /// Whether the collider is where it was at the last search: the engine has not moved its body
+    /// in the step between (the body sleeps or is static) and this system has not put it anywhere.
+    /// </summary>
+    private bool Still(Collider c, RigidBody body) =>
+        !body.Data.IsActive && (c.Home != null ? c.Home.PlacedAt : c.PlacedAt) < _step - 1;
+
+    private static bool IsTriggerShape(RigidBodyShape shape) => ColliderShapes.OwnerOf(shape) is { IsTrigger: true };
 
     /// <summary>Where the shape is in the engine's tree (negative when it is not in it).</summary>
     private static int NodeOf(IDynamicTreeProxy shape) => shape.NodePtr;
@@ -110,7 +127,17 @@ public sealed partial class PhysicsSystem
             var a = ColliderShapes.OwnerOf(sA);
             var b = ColliderShapes.OwnerOf(sB);
             if (a == null || b == null || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
-            if (kindA != MotionType.Dynamic && kindB != MotionType.Dynamic && !a.IsTrigger && !b.IsTrigger) continue;
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                // A parked car standing in a trigger: neither moved since the last search, so the
+                // overlap goes on without being tested again.
+                if (Still(a, bodyA) && Still(b, bodyB) && _pairIndex.TryGetValue(PairKey(a, b), out int touching))
+                {
+                    CollectionsMarshal.AsSpan(_pairs)[touching].Seen = _step;
+                    continue;
+                }
+            }
+            else if (kindA != MotionType.Dynamic && kindB != MotionType.Dynamic) continue;
             if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
             ref var slot = ref _candidates[_candidateCount++];
             slot.IdA = sA.ShapeId;
@@ -125,9 +152,9 @@ public sealed partial class PhysicsSystem
     {
         var world = World;
         _candidateCount = 0;
+        _step++;
         Collect();
         _candidates.AsSpan(0, _candidateCount).Sort(CandidateOrder);
-        _step++;
 
         for (int i = 0; i < _candidateCount; i++)
         {

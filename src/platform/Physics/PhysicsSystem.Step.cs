@@ -47,10 +47,9 @@ public sealed partial class PhysicsSystem
                 MarkReshaped(c);
                 continue;
             }
-            var body = c.StaticBody!;
-            body.Position = Frame.ToEngine(c.WorldCenter);
-            body.Orientation = Frame.ToEngine(t.Rotation);
+            Place(c.StaticBody!, Frame.ToEngine(c.WorldCenter), Frame.ToEngine(t.Rotation));
             c.SyncedVersion = t.Version;
+            c.PlacedAt = _step;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -161,6 +160,7 @@ public sealed partial class PhysicsSystem
         data.Orientation = q;
         data.Position = Frame.ToEngine(t.Position) + JVector.Transform(rb.LocalCenterOfMass, q);
         rb.SyncedVersion = t.Version;
+        rb.PlacedAt = _step;
         body.ClearContactCache();
         var tree = World.DynamicTree;
         var shapes = body.Shapes;

@@ -91,6 +91,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             if (admit(a, b)) Track(a, b);
             return false;
         };
+        EnginePairTable.Shrink(w.DynamicTree);
         return w;
     }
 

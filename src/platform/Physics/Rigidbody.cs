@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool InMassDirty;
     [NotCopied] internal int SyncedVersion;
     [NotCopied] internal float DampingStep;
+    /// <summary>The contact search (by its count) after which the body was last put somewhere by this system.</summary>
+    [NotCopied] internal int PlacedAt;
     /// <summary>Centre of mass in the body's own frame, engine axes.</summary>
     [NotCopied] internal JVector LocalCenterOfMass;
     [NotCopied] internal JSymmetricMatrix FreeInverseInertia;

@@ -111,4 +111,37 @@ public sealed class KinematicBodyTests
         Assert.Single(boxLog.Calls, c => c == "enter Car");
         Assert.True(box.Transform.Position.Z > 1022f, $"the box should be ahead of the car, it is at {box.Transform.Position}");
     }
+
+    [Theory]
+    [InlineData(false)] // asleep when it turns
+    [InlineData(true)]  // awake, driven along the road
+    public void A_kinematic_body_turned_dynamic_lands_on_the_road_it_stands_on_at_once(bool driven)
+    {
+        using var rt = TestRuntime.Create();
+        var road = PhysicsScene.Road(1, 40f)[0];
+        var roadLog = road.GameObject.AddComponent<Recorder>();
+        var car = Kinematic("Car", new Vector3(0, 0.75f, 5), new Vector3(2, 1.5f, 4));
+        car.UseGravity = true;
+        rt.Steps(100);
+        if (driven)
+        {
+            for (int i = 1; i <= 10; i++)
+            {
+                car.MovePosition(new Vector3(0, 0.75f, 5 + 0.1f * i));
+                rt.Steps(1);
+            }
+        }
+        Assert.Equal(!driven, Asleep(car));
+        Assert.Empty(roadLog.Calls);
+
+        car.IsKinematic = false;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < 50; i++)
+        {
+            rt.Steps(1);
+            lowest = MathF.Min(lowest, car.Transform.Position.Y);
+        }
+        Assert.Equal(["enter Car"], roadLog.Calls);
+        Assert.True(lowest > 0.74f, $"the car sank to {lowest} before the road held it");
+    }
 }
