@@ -25,8 +25,8 @@ public sealed partial class PhysicsSystem
 
     // Shape pairs whose boxes the engine's pair search has seen come near each other, kept by
     // this system (see Track): its own list, walked once per step in place of the engine's table.
-    private readonly Dictionary<ShapePairKey, int> _nearIndex = new();
-    private readonly List<NearPair> _near = new();
+    private readonly Dictionary<ShapePairKey, int> _nearIndex = new(256);
+    private readonly List<NearPair> _near = new(256);
 
     // --- contact search -------------------------------------------------------------------------
     private struct Candidate
