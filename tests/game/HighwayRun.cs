@@ -65,7 +65,7 @@ internal sealed class HighwayRun : IDisposable
     public void Place(float x, float z) => Body.Position = new Vector3(x, Body.Position.Y, z);
 
     public GameObject Spawn(string entry, float x, float z, bool facingUs = false) =>
-        Pools.Spawn(BikeController.ObstaclesPool, entry, new Vector3(x, 0f, z),
+        Pools.Spawn(PoolNames.Obstacles, entry, new Vector3(x, 0f, z),
             facingUs ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity)!;
 
     public bool Logged(string line) => Runtime.Logger.Contains(line);

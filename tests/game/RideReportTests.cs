@@ -46,7 +46,7 @@ public sealed class RideReportTests
     }
 
     [Fact]
-    public void With_the_ride_options_the_autopilot_rides_and_the_program_quits_once_the_run_is_over_and_saved()
+    public void With_the_ride_options_the_autopilot_rides_and_the_program_quits_once_the_run_is_over_and_its_end_sequence_has_run()
     {
         using var h = HighwayRun.Start(GameMode.ENDLESS);
         RideSupervisor.Install(h.Runtime, autopilot: true, quitWhenOver: true);
@@ -57,11 +57,11 @@ public sealed class RideReportTests
         h.Bike.GameOver();
         Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 300));
         Assert.False(h.Runtime.Application.QuitRequested);
-        // Nobody answers the offer: it runs out in real time, the run ends and saves.
+        // Nobody answers the offer: it runs out in real time and the run ends.
         Assert.True(h.Runtime.StepUntil(() => h.Gm._GameOver, 0.25f, 40));
         Assert.False(h.Runtime.Application.QuitRequested);
         Assert.True(h.Runtime.StepUntil(() => h.Runtime.Application.QuitRequested, HighwayRun.Frame, 30));
-        Assert.True(h.Gm.EndSaved);
+        Assert.True(h.Gm.EndSequenceDone);
         Assert.Equal("over", h.Runtime.ReportFigures[RideReport.Outcome]);
     }
 

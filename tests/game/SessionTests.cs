@@ -231,7 +231,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_completed_level_freezes_the_bike_shows_the_end_screen_and_saves_0_2_s_later()
+    public void A_completed_level_freezes_the_bike_shows_the_end_screen_and_calls_the_save_0_2_s_later()
     {
         using var h = HighwayRun.Start(GameMode.TIMER);
         h.Cruise(60f);
@@ -240,11 +240,11 @@ public sealed class SessionTests
         Assert.True(h.Body.IsKinematic);
         Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
         Assert.All(h.Gm._ObjToDisable, o => Assert.False(o.ActiveSelf));
-        Assert.False(h.Gm.EndSaved);
+        Assert.False(h.Gm.EndSequenceDone);
         h.Seconds(0.16f);
-        Assert.False(h.Gm.EndSaved);
+        Assert.False(h.Gm.EndSequenceDone);
         h.Seconds(0.06f);
-        Assert.True(h.Gm.EndSaved);
+        Assert.True(h.Gm.EndSequenceDone);
         // A second completion only freezes the bike again; a failure after it is ignored.
         h.Gm.OnGameOver();
         Assert.False(h.Gm._GameOver);

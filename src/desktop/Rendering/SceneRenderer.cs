@@ -140,9 +140,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var ground = new PColor(0.52f, 0.55f, 0.58f);
         if (skyMat != null)
         {
-            top = skyMat.HasColor("_SkyColor") ? skyMat.GetColor("_SkyColor") : skyMat.Color;
-            if (skyMat.HasColor("_HorizonColor")) horizon = skyMat.GetColor("_HorizonColor");
-            if (skyMat.HasColor("_GroundColor")) ground = skyMat.GetColor("_GroundColor");
+            top = skyMat.HasColor(ShaderProperty.SkyColor) ? skyMat.GetColor(ShaderProperty.SkyColor) : skyMat.Color;
+            if (skyMat.HasColor(ShaderProperty.HorizonColor)) horizon = skyMat.GetColor(ShaderProperty.HorizonColor);
+            if (skyMat.HasColor(ShaderProperty.GroundColor)) ground = skyMat.GetColor(ShaderProperty.GroundColor);
         }
         // Where the horizon crosses the middle of the view, in pixels from the bottom of the target.
         var t = camera.Transform;
@@ -231,16 +231,16 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var color = mat?.Color ?? PColor.White;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(mat?.MainTexture);
-        var emission = mat != null && mat.IsKeywordEnabled("_EMISSION") ? mat.GetColor("_EmissionColor") : PColor.Black;
+        var emission = mat != null && mat.IsKeywordEnabled(ShaderProperty.EmissionKeyword) ? mat.GetColor(ShaderProperty.EmissionColor) : PColor.Black;
         float reflection = 0f;
-        if (mat?.GetTexture("_ReflectionTex") is RenderTexture mirror && mirror.IsCreated && mirror.RenderCount > 0)
+        if (mat?.GetTexture(ShaderProperty.ReflectionTex) is RenderTexture mirror && mirror.IsCreated && mirror.RenderCount > 0)
         {
-            reflection = mat.HasFloat("_ReflectionStrength") ? MathX.Clamp01(mat.GetFloat("_ReflectionStrength")) : 0.35f;
+            reflection = mat.HasFloat(ShaderProperty.ReflectionStrength) ? MathX.Clamp01(mat.GetFloat(ShaderProperty.ReflectionStrength)) : 0.35f;
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _gpu.TextureOf(mirror);
         }
         else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         SetSurface(lit, mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero,
-            mat == null ? 0f : MathX.Clamp01(mat.GetFloat("_Glossiness")), new Vector3(emission.R, emission.G, emission.B), reflection);
+            mat == null ? 0f : MathX.Clamp01(mat.GetFloat(ShaderProperty.Glossiness)), new Vector3(emission.R, emission.G, emission.B), reflection);
         if (glow) Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.DrawMesh(_gpu.MeshOf(mesh), _material, Matrix4x4.Transpose(model));
         if (glow) Raylib.EndBlendMode();

@@ -9,21 +9,17 @@ namespace Lanesplit.Game.Modes;
 /// </summary>
 public sealed class GameModeManager : Component
 {
-    public static GameModeManager? Instance;
+    public static GameModeManager? Instance { get => Singletons.Get<GameModeManager>(); set => Singletons.Set(value); }
 
     public GameMode _SelectedMode = GameMode.TIMER;
 
     protected override void Awake()
     {
-        if (!Singletons.IsVacant(Instance)) return;
-        Instance = this;
-        _SelectedMode = (GameMode)PlayerPrefs.GetInt(DataStrings.SelectedMode, 0);
+        // A second dispatcher stays as it is: it neither takes over nor reads the mode.
+        if (Singletons.Claim(this)) _SelectedMode = (GameMode)PlayerPrefs.GetInt(DataStrings.SelectedMode, 0);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(this);
 
     /// <summary>Starts the chosen mode's manager when the run begins (filled in with the modes).</summary>
     public void StartGame() { }

@@ -5,11 +5,11 @@ namespace Lanesplit.Game.Profile;
 /// <summary>The save manager. Only the entry the ride calls for now; filled in with the save record.</summary>
 public sealed class GameSaveClass : Component
 {
-    public static GameSaveClass? Instance;
+    public static GameSaveClass? Instance { get => Singletons.Get<GameSaveClass>(); set => Singletons.Set(value); }
 
-    protected override void Awake() => Singletons.Claim(ref Instance, this);
+    protected override void Awake() => Singletons.ClaimSurvivor(this);
 
-    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 
     /// <summary>Writes the save file (filled in with the save record).</summary>
     public void SaveGameData() { }

@@ -56,7 +56,7 @@ public sealed class RideReport : Component
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (!_publishedEnd && gm != null && (gm._GameOver || gm._GameCompleted))
+        if (!_publishedEnd && gm != null && gm.IsRunOver)
         {
             _publishedEnd = true;
             Publish();

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Road;
 
 /// <summary>
 /// Keeps a short row of identical roadside pieces (lane dashes, posts) around the rider: a piece

@@ -1,7 +1,7 @@
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Menus;
 
 /// <summary>The in-race pause: the pause button or key freezes the run and shows the panel; resume starts the countdown.</summary>
 public sealed class PauseMenu : Component
@@ -25,7 +25,7 @@ public sealed class PauseMenu : Component
     {
         var gm = GameManager.Instance;
         // Only a run in progress can be paused: not one that is over, offering a continue or counting down.
-        if (gm == null || gm._GameOver || gm._GameCompleted || gm.IsRewardPanelActive || gm.IsResuming || IsOpen) return;
+        if (gm == null || gm.IsRunOver || gm.IsRewardPanelActive || gm.IsResuming || IsOpen) return;
         if (gm._RewardAdPanel != null && gm._RewardAdPanel.ActiveSelf) return;
         gm.OnGamePause();
         panel?.SetActive(true);
