@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanesplit.Game;
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
@@ -41,7 +42,7 @@ public static class TrafficBench
         /// <summary>Adds the cars' entry to the running screen's pool and puts the cars out.</summary>
         public static Director Add(int count)
         {
-            var pool = Pools.Find(BikeController.ObstaclesPool) ?? throw new InvalidOperationException("the screen has no obstacle pool");
+            var pool = Pools.Find(PoolNames.Obstacles) ?? throw new InvalidOperationException("the screen has no obstacle pool");
             var holder = new GameObject("BenchTrafficTemplates");
             holder.SetActive(false);
             pool.AddEntry(new PoolEntry(Entry, Template(holder.Transform), count));
@@ -84,7 +85,7 @@ public static class TrafficBench
             }
             bool oncoming = lane < HighwayLayout.Lanes / 2;
             var rotation = oncoming ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-            var car = Pools.Spawn(BikeController.ObstaclesPool, Entry, new Vector3(HighwayLayout.LaneX(lane), 0f, z), rotation)!;
+            var car = Pools.Spawn(PoolNames.Obstacles, Entry, new Vector3(HighwayLayout.Carriageway.Centre(lane), 0f, z), rotation)!;
             var drive = car.GetComponent<Car>()!;
             drive.Velocity = oncoming ? -(25f + 15f * _random.NextSingle()) : 20f + 10f * _random.NextSingle();
             _cars[slot] = car;
@@ -93,7 +94,7 @@ public static class TrafficBench
 
         private static GameObject Template(Transform parent)
         {
-            var car = new GameObject("BenchTrafficCar") { Tag = "Obstacle", Layer = HighwayLayout.ObstacleLayer };
+            var car = new GameObject("BenchTrafficCar") { Tag = Tags.Obstacle, Layer = Layers.Obstacle };
             car.Transform.SetParent(parent, worldPositionStays: false);
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(2f, 1.6f, 4.4f);
