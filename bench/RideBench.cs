@@ -100,6 +100,8 @@ public static class RideBench
         var first = withPass[0];
         Console.WriteLine($"  outcome {first["outcome"]}, distance {first["distance"]}, {first["crashes"]} crashes, top speed {first["topSpeed"]}" +
                           (o.Traffic > 0 ? $", {first["spawned"]} traffic cars spawned" : ""));
+        if (first["offRoad"] != "-1")
+            Console.WriteLine($"  ! the bike left the road (fell below it) after {first["offRoad"]} s: the figures after that are of a bike falling");
         foreach (var d in withPass.Concat(without))
         {
             if (d["outcome"] != first["outcome"] || d["distance"] != first["distance"] || d["crashes"] != first["crashes"])
@@ -156,6 +158,7 @@ public static class RideBench
         long physics0 = 0, steps0 = 0, bytes0 = 0;
         int gen0 = 0;
         long coldTicks = (long)(ColdWallSeconds * Stopwatch.Frequency), wall = 0;
+        int offRoad = -1;
         for (int i = 0; i < frames; i++)
         {
             // The code is compiled at full speed a while after it first runs, by the wall clock: a
@@ -172,6 +175,7 @@ public static class RideBench
             ride.Runtime.Step(Frame, render);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
             wall += ticks[i];
+            if (offRoad < 0 && i % 60 == 0 && BikeController.instance is { } bike && bike.Transform.Position.Y < -2f) offRoad = i / 60;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         // The program writes the game's figures when it quits.
@@ -202,6 +206,7 @@ public static class RideBench
             ["distance"] = f.GetValueOrDefault(RideReport.Distance, 0f),
             ["topSpeed"] = f.GetValueOrDefault(RideReport.TopSpeed, 0f),
             ["spawned"] = ride.Traffic?.Spawned ?? 0,
+            ["offRoad"] = offRoad,
         };
         Console.WriteLine("RESULT " + string.Join(' ', result.Select(kv => $"{kv.Key}={Format(kv.Value)}")));
     }

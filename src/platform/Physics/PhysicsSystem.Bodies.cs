@@ -143,11 +143,7 @@ public sealed partial class PhysicsSystem
         body.MotionType = MotionType.Static;
         rb.SpareBody = body;
         rb.Body = null;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb.Index] = moved;
-        moved.Index = rb.Index;
-        _bodies.RemoveAt(last);
+        RemoveBySwap(_bodies, rb.Index, static (moved, index) => moved.Index = index);
         rb.Index = -1;
         if (rb.InMassDirty)
         {
@@ -202,6 +198,19 @@ public sealed partial class PhysicsSystem
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
+    }
+
+    /// <summary>Removes an item by moving the last one into its place, which that one is told.</summary>
+    private static void RemoveBySwap<T>(List<T> list, int index, Action<T, int> movedTo)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            movedTo(moved, index);
+        }
+        list.RemoveAt(last);
     }
 
     /// <summary>Builds what changed since the last step: new and changed colliders, then mass properties.</summary>
@@ -305,11 +314,7 @@ public sealed partial class PhysicsSystem
             TakeShapeOff(c, body);
             c.StaticBody = null;
             c.SpareStaticBody = body;
-            int last = _statics.Count - 1;
-            var moved = _statics[last];
-            _statics[c.StaticIndex] = moved;
-            moved.StaticIndex = c.StaticIndex;
-            _statics.RemoveAt(last);
+            RemoveBySwap(_statics, c.StaticIndex, static (moved, index) => moved.StaticIndex = index);
             c.StaticIndex = -1;
         }
         else if (c.Home != null)

@@ -13,8 +13,9 @@ namespace Lanesplit.Platform;
 /// <remarks>
 /// The engine finds contacts by walking a hash set whose order changes from one process to the
 /// next; this system finds them itself, in the order of the shape pairs, so that the same scene
-/// stepped the same way gives the same result in every run. The same pass applies the layer
-/// matrix, the friction of the pair, the trigger overlaps and the road-seam rule.
+/// stepped the same way gives the same result in every run. It keeps its own short list of the
+/// pairs the engine's tree sees come near, and walks that list once per step; the same pass
+/// applies the layer matrix, the friction of the pair, the trigger overlaps and the road-seam rule.
 /// </remarks>
 public sealed partial class PhysicsSystem : RuntimeSystem
 {
