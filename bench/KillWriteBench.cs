@@ -89,6 +89,8 @@ public static class KillWriteBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            // A killed runtime cannot remove its diagnostic pipes: let it make none.
+            psi.Environment["DOTNET_EnableDiagnostics"] = "0";
             using var p = Process.Start(psi)!;
             int last = -1;
             var firstSaved = new ManualResetEventSlim();
