@@ -53,7 +53,7 @@ internal sealed unsafe class FontSet : IDisposable
             Unload(_master);
             Unload(_masterBold);
         }
-        log.Write(LogLevel.Info, "No DejaVu Sans font was found (install fonts-dejavu-core): the interface uses the built-in font");
+        log.Write(LogLevel.Notice, "No DejaVu Sans font was found (install fonts-dejavu-core): the interface uses the built-in font");
         _master = _masterBold = Raylib.GetFontDefault();
         Builtin = true;
     }
