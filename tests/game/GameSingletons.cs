@@ -31,5 +31,9 @@ internal static class GameSingletons
         [nameof(ShowInterstitialScript)] = (typeof(ShowInterstitialScript), () => ShowInterstitialScript.Instance),
         [nameof(ShowRewardedVideoScript)] = (typeof(ShowRewardedVideoScript), () => ShowRewardedVideoScript.Instance),
         [nameof(DynamicScrollView)] = (typeof(DynamicScrollView), () => DynamicScrollView.Instance),
+        [nameof(Shop)] = (typeof(Shop), () => Shop.Instance),
+        [nameof(BikeStatsUI)] = (typeof(BikeStatsUI), () => BikeStatsUI.Instance),
+        [nameof(GameUtilities)] = (typeof(GameUtilities), () => GameUtilities.Instance),
+        [nameof(Utilities)] = (typeof(Utilities), () => Utilities.Instance),
     };
 }

@@ -43,8 +43,8 @@ public sealed class ShopTests
         Assert.Equal(bought, rig.PlayBtn.ActiveSelf);
         Assert.Equal(!bought, rig.LockPanel.ActiveSelf);
         // What was bought is on disk at once.
-        var saved = File.ReadAllText(Path.Combine(rig.Run.DataDir, "PlayerData.text"));
-        Assert.Equal(bought, saved.Contains("_Gamma", StringComparison.Ordinal));
+        var file = Path.Combine(rig.Run.DataDir, "PlayerData.text");
+        Assert.Equal(bought, File.Exists(file) && File.ReadAllText(file).Contains("_Gamma", StringComparison.Ordinal));
     }
 
     [Fact]
