@@ -2,15 +2,17 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The build list of the game: every screen the program can load, in order.</summary>
+/// <summary>The build list of the game: every screen the program can load, in order, the main menu first.</summary>
 public static class GameScreens
 {
-    /// <summary>The screen the program opens when no other is asked for (the highway, until the menus exist).</summary>
+    /// <summary>The screen the program opens when no other is asked for.</summary>
     public static string DefaultScreen => HighwayScreen.Name;
 
     public static void Register(ScreenManager screens)
     {
-        screens.Add(DemoScreen.Name, DemoScreen.Build);
+        screens.Add(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Add(SelectionScreen.Name, SelectionScreen.Build);
         screens.Add(HighwayScreen.Name, HighwayScreen.Build);
+        screens.Add(DemoScreen.Name, DemoScreen.Build);
     }
 }

@@ -63,10 +63,11 @@ internal static class RaceHud
         UiFactory.Label(card, "Title", "Paused", Placement.At(Anchor.Top, new Vector2(0f, -30f), new Vector2(400f, 80f)), 52);
         var menu = holder.AddComponent<PauseMenu>();
         menu.panel = panel.GameObject;
-        UiFactory.Button(card, "Resume", "Resume", Placement.At(Anchor.Center, new Vector2(0f, -10f), CardButton), 30)
-            .OnClick.AddListener(menu.Resume);
+        var resume = UiFactory.Button(card, "Resume", "Resume", Placement.At(Anchor.Center, new Vector2(0f, -10f), CardButton), 30);
+        resume.OnClick.AddListener(menu.Resume);
         UiFactory.Button(card, "Restart", "Restart", Placement.At(Anchor.Bottom, new Vector2(0f, 36f), CardButton), 30, Quiet)
             .OnClick.AddListener(gm.Restart);
+        MenuLook.Scope(panel.GameObject, resume, resume);
         panel.GameObject.SetActive(false);
         return menu;
     }
@@ -87,11 +88,12 @@ internal static class RaceHud
         gauge.FillAmount = 1f;
         gm._RewardPanelCountdown = gauge;
 
-        UiFactory.Button(card, "Watch", "Watch video", Placement.At(Anchor.Bottom, new Vector2(-140f, 36f), OfferButton), 28, new Color(0.16f, 0.62f, 0.28f))
-            .OnClick.AddListener(gm.ShowRewardedAd);
+        var watch = UiFactory.Button(card, "Watch", "Watch video", Placement.At(Anchor.Bottom, new Vector2(-140f, 36f), OfferButton), 28, new Color(0.16f, 0.62f, 0.28f));
+        watch.OnClick.AddListener(gm.ShowRewardedAd);
         // Without it a player whose video never comes would be stuck on a frozen road.
-        UiFactory.Button(card, "Skip", "No thanks", Placement.At(Anchor.Bottom, new Vector2(140f, 36f), OfferButton), 28, Quiet)
-            .OnClick.AddListener(gm.OnRewardVideoNotOpened);
+        var skip = UiFactory.Button(card, "Skip", "No thanks", Placement.At(Anchor.Bottom, new Vector2(140f, 36f), OfferButton), 28, Quiet);
+        skip.OnClick.AddListener(gm.OnRewardVideoNotOpened);
+        MenuLook.Scope(panel.GameObject, watch, skip);
 
         panel.GameObject.SetActive(false);
         gm._RewardAdPanel = panel.GameObject;
@@ -115,8 +117,11 @@ internal static class RaceHud
         gm._ImageFillParticles = Glow(card, "FillGlow", new Vector2(0f, 40f));
         gm._EndScreenParticles = Glow(panel.Transform, "Confetti", new Vector2(0f, 250f));
 
-        UiFactory.Button(card, "Restart", "Ride again", Placement.At(Anchor.Bottom, new Vector2(0f, 40f), CardButton), 30)
-            .OnClick.AddListener(gm.Restart);
+        var again = UiFactory.Button(card, "Restart", "Ride again", Placement.At(Anchor.Bottom, new Vector2(-160f, 40f), CardButton), 30);
+        again.OnClick.AddListener(gm.Restart);
+        var garage = UiFactory.Button(card, "Garage", "Garage", Placement.At(Anchor.Bottom, new Vector2(160f, 40f), CardButton), 30, Quiet);
+        garage.OnClick.AddListener(() => MenuLook.BackToSelection(gm));
+        MenuLook.Scope(panel.GameObject, again, garage);
 
         panel.GameObject.SetActive(false);
         gm._GameCompletePanel = panel.GameObject;
