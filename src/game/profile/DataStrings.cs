@@ -4,6 +4,9 @@ namespace Lanesplit.Game.Profile;
 public static class DataStrings
 {
     public const string SelectedMode = "SelectedMode";
+    /// <summary>The chosen bike: its place in the line-up, 0 first.</summary>
+    public const string SelectedBike = "SelectedBike";
+    public const string SelectedMap = "SelectedMap";
     public const string MaxDistanceCovered = "MaximumDistanceCovered";
     public const string CurrentLevelSelected = "CurrentLevelSelected";
 }

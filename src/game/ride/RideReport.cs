@@ -12,6 +12,9 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string GearChanges = "gearChanges";
+    public const string PitchMin = "pitchMin";
+    public const string PitchMax = "pitchMax";
 
     private float _startZ;
     private bool _started;
@@ -89,5 +92,17 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        PublishEngine(figures);
+    }
+
+    /// <summary>The engine sound at work: the gear notifications it heard and, pitched by speed, its range.</summary>
+    private static void PublishEngine(Dictionary<string, object> figures)
+    {
+        var audio = AudioController.Instance;
+        if (audio == null) return;
+        figures[GearChanges] = audio.GearChangesHeard;
+        if (float.IsNaN(audio.PitchLow)) return;
+        figures[PitchMin] = MathF.Round(audio.PitchLow, 3);
+        figures[PitchMax] = MathF.Round(audio.PitchHigh, 3);
     }
 }
