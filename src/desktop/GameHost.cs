@@ -64,6 +64,7 @@ public sealed class GameHost : IDisposable
 
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
+        RideChoices.Store(o, runtime);
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
         if (o.Bench)

@@ -27,6 +27,8 @@ public sealed class CameraView : Component
     public SmoothFollow? follow;
     /// <summary>Share of the bike's lean the helmet view takes out, keeping the horizon near level (as a rider's eyes do).</summary>
     public float helmetLevelling = 0.6f;
+    /// <summary>Degrees the helmet view looks down from the rider's gaze, so the bars and the tank are in sight.</summary>
+    public float helmetPitch = 10f;
     /// <summary>The sway starts with the race.</summary>
     public bool swayWhileRiding = true;
 
@@ -122,7 +124,7 @@ public sealed class CameraView : Component
         var parentRotation = parent.Rotation;
         var level = Euler.LookRotation(Vector3.Transform(Vector3.UnitZ, parentRotation), Vector3.UnitY);
         float share = _reduceMotion ? 1f : MathX.Clamp01(helmetLevelling);
-        var wanted = Quaternion.Slerp(parentRotation, level, share);
+        var wanted = Quaternion.Slerp(parentRotation, level, share) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, helmetPitch * MathX.Deg2Rad);
         t.LocalRotation = Quaternion.Inverse(parentRotation) * wanted;
     }
 }
