@@ -15,11 +15,12 @@ public static class HighwayScreen
     public static void Build(Screen screen)
     {
         // The road is laid in pieces: their seams must never catch a fast bike.
-        Physics.SurfaceTag = Tags.Road;
-        Physics.IgnoreLayerCollision(Layers.Sensor, 0);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        var physics = screen.PhysicsSettings;
+        physics.SurfaceTag = Tags.Road;
+        physics.IgnoreLayerCollision(Layers.Sensor, 0);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
         var holder = new GameObject("CarryData");
         // Started on its own, the run carries the chosen bike's stats; a holder from the garage keeps its own.
@@ -31,14 +32,15 @@ public static class HighwayScreen
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+        var render = screen.RenderSettings;
+        render.Sun = light;
+        render.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
         // The road fades into the haze well before the far clip, so nothing pops into view.
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 140f;
-        RenderSettings.FogEndDistance = 600f;
+        render.Fog = true;
+        render.FogMode = FogMode.Linear;
+        render.FogColor = Sky;
+        render.FogStartDistance = 140f;
+        render.FogEndDistance = 600f;
 
         HighwayRoad.Build();
         HighwayHazards.BuildPool();
