@@ -17,7 +17,7 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
         ],
     };
 

@@ -5,7 +5,7 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The player's choice of view and of camera motion, kept in the preference store: the chase
-/// view or a helmet view from the rider's eyes (switched with the camera key or pad button), and
+/// view or a helmet view from the rider's eyes (switched by the camera action: C, or the pad's Y), and
 /// "Reduce camera motion", which stills the chase camera's lean, slide, sway and shakes for
 /// players prone to motion sickness. While the bike is down the chase view is shown, whatever
 /// was chosen: the rider is out of sight then.
@@ -16,8 +16,6 @@ public sealed class CameraView : Component
     public const string ViewPreference = "CameraView";
     /// <summary>Preference (int): 1 stills the camera's sway, slide, lean and shakes.</summary>
     public const string ReduceMotionPreference = "ReduceCameraMotion";
-    public const Key SwitchKey = Key.C;
-    public const PadButtons SwitchButton = PadButtons.Y;
 
     public Camera? chaseCamera;
     /// <summary>One per bike model; the one under the model shown is used.</summary>
@@ -34,7 +32,6 @@ public sealed class CameraView : Component
 
     private bool _helmet;
     private bool _reduceMotion;
-    private PadButtons _padBefore;
     private Camera? _shown;
 
     /// <summary>The chosen view (the helmet view may still give way to the chase view while the bike is down).</summary>
@@ -74,16 +71,7 @@ public sealed class CameraView : Component
 
     protected override void Update()
     {
-        if (SwitchPressed()) SwitchView();
-    }
-
-    private bool SwitchPressed()
-    {
-        var pad = Runtime.GetSystem<ControlsSystem>().Pad;
-        var buttons = pad.Connected ? pad.Buttons : PadButtons.None;
-        bool padPressed = (buttons & SwitchButton) != 0 && (_padBefore & SwitchButton) == 0;
-        _padBefore = buttons;
-        return padPressed || Runtime.GetSystem<InputSystem>().GetKeyDown(SwitchKey);
+        if (Runtime.GetSystem<ControlsSystem>().SwitchCameraDown) SwitchView();
     }
 
     protected override void LateUpdate()
