@@ -140,8 +140,8 @@ public sealed class SpeedoMeter : Component
     {
         if (value >= 0f && value < _readOuts.Length - 0.5f)
         {
-            // "F0" rounds the exact value half away from zero; a double holds value + 0.5 exactly.
-            int n = (int)Math.Floor(value + 0.5d);
+            // "F0" rounds the exact value, a half to the even neighbour.
+            int n = (int)Math.Round((double)value, MidpointRounding.ToEven);
             return _readOuts[n] ??= n.ToString(CultureInfo.InvariantCulture);
         }
         return value.ToString("F0", CultureInfo.InvariantCulture);
