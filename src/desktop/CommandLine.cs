@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Ride;
 
 namespace Lanesplit.Desktop;
 
@@ -31,6 +33,8 @@ public sealed record HostOptions
     public bool? HelmetView { get; init; }
     /// <summary>Still the camera's sway, slide and shakes (remembered).</summary>
     public bool? ReduceMotion { get; init; }
+    /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
+    public GameMode? Mode { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -59,6 +63,7 @@ public static class CommandLine
           --bike N            ride bike N of the line-up (0 is the first), kept as the choice
           --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
           --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
+          --mode MODE         play this mode: timer (the career), endless or survival
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -239,6 +244,17 @@ public static class CommandLine
                     }
                     o = o with { ReduceMotion = inline != "off" };
                     break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (!TryParseMode(v, out var mode))
+                    {
+                        error = $"--mode needs timer, endless or survival (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Mode = mode };
+                    break;
+                }
                 case "--report":
                 {
                     var v = Value();
@@ -257,6 +273,18 @@ public static class CommandLine
         if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
         options = o;
         return true;
+    }
+
+    public static bool TryParseMode(string? text, out GameMode mode)
+    {
+        foreach (var m in Enum.GetValues<GameMode>())
+            if (string.Equals(text, RideReport.ModeName(m), StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        mode = default;
+        return false;
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";

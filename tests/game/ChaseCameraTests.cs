@@ -132,7 +132,7 @@ public sealed class ChaseCameraTests
     public void The_rig_takes_the_chosen_bikes_placement_and_gets_it_back_after_a_crash()
     {
         using var run = GameRun.Create();
-        PlayerPrefs.SetInt(DataStrings.SelectedBike, 1);
+        PlayerPrefs.SetInt(DataStrings._SelectedBike, 1);
         var rig = new GameObject("Rig").AddComponent<CameraTransformForBike>();
         for (int i = 0; i < 3; i++)
         {
@@ -157,7 +157,7 @@ public sealed class ChaseCameraTests
     public void A_stored_bike_past_the_presets_takes_the_last_one()
     {
         using var run = GameRun.Create();
-        PlayerPrefs.SetInt(DataStrings.SelectedBike, 9);
+        PlayerPrefs.SetInt(DataStrings._SelectedBike, 9);
         var rig = new GameObject("Rig").AddComponent<CameraTransformForBike>();
         var preset = new GameObject("Preset").Transform;
         preset.LocalPosition = new Vector3(0f, 2f, 0f);

@@ -35,8 +35,8 @@ internal sealed class HighwayRun : IDisposable
     public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1, int? bike = null)
     {
         var run = GameRun.Create(seed, dataDir);
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)mode);
-        if (bike is int chosen) PlayerPrefs.SetInt(DataStrings.SelectedBike, chosen);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
+        if (bike is int chosen) PlayerPrefs.SetInt(DataStrings._SelectedBike, chosen);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);

@@ -31,7 +31,7 @@ internal sealed class RideFixture : IDisposable
     public static RideFixture Start(int selectedBike = 1, float minSpeed = 28f, float maxSpeed = 100f, float nitro = 50f, params float[] gears)
     {
         var run = GameRun.Create();
-        PlayerPrefs.SetInt(DataStrings.SelectedBike, selectedBike);
+        PlayerPrefs.SetInt(DataStrings._SelectedBike, selectedBike);
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var go = new GameObject("Bike");
         var body = go.AddComponent<Rigidbody>();

@@ -1,5 +1,6 @@
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
@@ -17,7 +18,8 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData), nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
+            nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
         ],
     };
 

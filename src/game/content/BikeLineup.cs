@@ -117,7 +117,7 @@ public static class BikeLineup
     public static string NameAt(int index) => Bikes[index].Name;
 
     /// <summary>The stored choice as a place in the line-up: a choice past the end rides the last bike.</summary>
-    public static int ChosenIndex => Math.Clamp(PlayerPrefs.GetInt(DataStrings.SelectedBike, 0), 0, Bikes.Length - 1);
+    public static int ChosenIndex => Math.Clamp(PlayerPrefs.GetInt(DataStrings._SelectedBike, 0), 0, Bikes.Length - 1);
 
     internal static BikeSpec Chosen => Bikes[ChosenIndex];
 }

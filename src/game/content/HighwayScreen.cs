@@ -22,6 +22,7 @@ public static class HighwayScreen
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
+        ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         // Started on its own, the run carries the chosen bike's stats; a holder from the garage keeps its own.
         BikeLineup.Chosen.Stats.ApplyTo(holder.AddComponent<BikeStats>());
@@ -58,6 +59,7 @@ public static class HighwayScreen
         gm._BikeRb = bike.GetComponent<Rigidbody>();
 
         RaceHud.Build(gm, bike);
+        HighwayModes.Build(gm);
 
         var start = new GameObject("RaceStart").AddComponent<RaceStart>();
         start.layOutHazards = HighwayHazards.Place;

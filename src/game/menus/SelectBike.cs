@@ -20,8 +20,8 @@ public sealed class SelectBike : Component
 
     protected override void Awake()
     {
-        selectedBike = PlayerPrefs.GetInt(DataStrings.SelectedBike, 0);
-        selectedMap = PlayerPrefs.GetInt(DataStrings.SelectedMap, 0);
+        selectedBike = PlayerPrefs.GetInt(DataStrings._SelectedBike, 0);
+        selectedMap = PlayerPrefs.GetInt(DataStrings._SelectedMap, 0);
         var parent = _BikeParent;
         if (parent == null || parent.ChildCount == 0) return;
         // A stored bike past the end of the line-up (a save from a longer one) rides the last bike.

@@ -93,7 +93,7 @@ public sealed class AudioController : Component
     {
         _gearNotices++;
         // The first bike is heard as it is, gear changes or not.
-        if (PlayerPrefs.GetInt(DataStrings.SelectedBike, 0) == 0) return;
+        if (PlayerPrefs.GetInt(DataStrings._SelectedBike, 0) == 0) return;
         var sounds = _BikeSounds;
         if (sounds == null)
         {

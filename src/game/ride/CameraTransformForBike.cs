@@ -28,7 +28,7 @@ public sealed class CameraTransformForBike : Component
 
     protected override void Start()
     {
-        currentBike = PlayerPrefs.GetInt(DataStrings.SelectedBike, 0);
+        currentBike = PlayerPrefs.GetInt(DataStrings._SelectedBike, 0);
         SetTransformValues();
     }
 
