@@ -5,7 +5,13 @@ namespace Lanesplit.Game.Audio;
 /// <summary>The one-off sounds: brakes, crash, nitro, chime, the timer's tick, the end jingle and the menu click.</summary>
 internal static class Effects
 {
-    private static AudioClip Clip(string name, float[] x) => AudioClip.Create(name, x, 1, Synth.Rate);
+    /// <summary>Fades at the ends so it starts and stops without a click, brought to its loudness, as a clip.</summary>
+    private static AudioClip Finish(string name, float[] x, float fadeIn, float fadeOut, float peak)
+    {
+        Synth.Fades(x, fadeIn, fadeOut);
+        Synth.Peak(x, peak);
+        return AudioClip.Create(name, x, 1, Synth.Rate);
+    }
 
     /// <summary>Pads on a hot disc: a high, wavering squeal over a hiss.</summary>
     public static AudioClip BrakeSqueal()
@@ -24,9 +30,7 @@ internal static class Effects
             float tone = MathF.Sin(p) + 0.3f * MathF.Sin(2f * p) + 0.12f * MathF.Sin(3f * p);
             x[i] = env * (0.6f * tone + 0.5f * hiss.Process(noise.Next()));
         }
-        Synth.Fades(x, 0.005f, 0.02f);
-        Synth.Peak(x, 0.6f);
-        return Clip("Brake Squeal", x);
+        return Finish("Brake Squeal", x, 0.005f, 0.02f, 0.6f);
     }
 
     /// <summary>A hard hit: a thump, a burst of noise, scattered debris and the ring of bent metal.</summary>
@@ -55,9 +59,7 @@ internal static class Effects
             Synth.Partial(x, at, ring, 0.12f / (1 + k * 0.3f), 0.05f, 0.0005f);
             Synth.Partial(x, at + 0.003f, ring * 1.63f, 0.07f / (1 + k * 0.3f), 0.03f, 0.0005f);
         }
-        Synth.Fades(x, 0.001f, 0.1f);
-        Synth.Peak(x, 0.9f);
-        return Clip("Crash", x);
+        return Finish("Crash", x, 0.001f, 0.1f, 0.9f);
     }
 
     /// <summary>Nitro: rushing air whose band sweeps up, with a rising tone under it.</summary>
@@ -76,9 +78,7 @@ internal static class Effects
             float env = MathX.Clamp01(t / 0.25f) * MathX.Clamp01((1.1f - t) / 0.4f);
             x[i] = env * (band.Process(noise.Next()) + 0.12f * MathF.Sin(Synth.TwoPi * phase));
         }
-        Synth.Fades(x, 0.005f, 0.03f);
-        Synth.Peak(x, 0.7f);
-        return Clip("Nitro Whoosh", x);
+        return Finish("Nitro Whoosh", x, 0.005f, 0.03f, 0.7f);
     }
 
     /// <summary>Two bell notes, a fifth apart.</summary>
@@ -87,9 +87,7 @@ internal static class Effects
         var x = Synth.Samples(0.75f);
         Bell(x, 0f, 1318.5f, 0.5f);
         Bell(x, 0.09f, 1975.5f, 0.45f);
-        Synth.Fades(x, 0.001f, 0.05f);
-        Synth.Peak(x, 0.6f);
-        return Clip("Chime", x);
+        return Finish("Chime", x, 0.001f, 0.05f, 0.6f);
     }
 
     private static void Bell(float[] x, float at, float hz, float amplitude)
@@ -105,9 +103,7 @@ internal static class Effects
         var x = Synth.Samples(0.07f);
         Synth.Partial(x, 0f, 1600f, 0.6f, 0.012f, 0.001f);
         Click(x, 0.3f, 0.002f, 11);
-        Synth.Fades(x, 0.0005f, 0.01f);
-        Synth.Peak(x, 0.6f);
-        return Clip("Timer Tick", x);
+        return Finish("Timer Tick", x, 0.0005f, 0.01f, 0.6f);
     }
 
     /// <summary>A menu button: a very short click.</summary>
@@ -116,9 +112,7 @@ internal static class Effects
         var x = Synth.Samples(0.035f);
         Click(x, 0.6f, 0.003f, 13);
         Synth.Partial(x, 0f, 2500f, 0.3f, 0.006f, 0.0005f);
-        Synth.Fades(x, 0.0003f, 0.008f);
-        Synth.Peak(x, 0.5f);
-        return Clip("Menu Click", x);
+        return Finish("Menu Click", x, 0.0003f, 0.008f, 0.5f);
     }
 
     private static void Click(float[] x, float amplitude, float decaySeconds, uint seed)
@@ -144,9 +138,7 @@ internal static class Effects
         }
         Note(x, 0.42f, 659.25f, 1.3f, 0.2f);
         Note(x, 0.42f, 783.99f, 1.3f, 0.2f);
-        Synth.Fades(x, 0.002f, 0.2f);
-        Synth.Peak(x, 0.7f);
-        return Clip("End Jingle", x);
+        return Finish("End Jingle", x, 0.002f, 0.2f, 0.7f);
     }
 
     /// <summary>A soft square-ish note (odd harmonics) with a little vibrato.</summary>

@@ -29,8 +29,11 @@ public sealed class GameSounds
         MenuClick = Effects.MenuClick();
     }
 
-    /// <summary>The program's sounds, made on first use.</summary>
+    /// <summary>The program's sounds, made on first use (a use while they are being made waits for them).</summary>
     public static GameSounds Shared => s_shared.Value;
+
+    /// <summary>Starts making the sounds in the background as the program starts, so that no screen waits for them.</summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = s_shared.Value);
 
     public AudioClip BrakeSqueal { get; }
     public AudioClip Crash { get; }
