@@ -35,6 +35,8 @@ public sealed record HostOptions
     public bool? ReduceMotion { get; init; }
     /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The game's plain running lines go to the console and the log too.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -53,7 +55,8 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
-          --screenshot PATH   save the last frame as a PNG picture before quitting
+          --screenshot PATH   save the last frame as a picture before quitting
+                              (.png, .bmp, .jpg, .jpeg or .qoi)
           --headless          no window: run as fast as possible, 1/60 s per frame
           --report PATH       at quit, write the run's figures to PATH as JSON
           --bench             print the demo's frames per second next to a bare drawing loop
@@ -64,6 +67,8 @@ public static class CommandLine
           --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
           --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
           --mode MODE         play this mode: timer (the career), endless or survival
+          --verbose           log the game's running commentary too, not only notices,
+                              warnings and errors
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -125,6 +130,10 @@ public static class CommandLine
                 case "--quit-when-over":
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { QuitWhenOver = true };
+                    break;
+                case "--verbose":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Verbose = true };
                     break;
                 case "--windowed":
                     if (!Flag()) { error = flagError; return false; }
@@ -210,6 +219,11 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
+                    if (!IsPictureName(v))
+                    {
+                        error = $"--screenshot needs a picture file name ending in {string.Join(", ", PictureExtensions)} (got '{v}')";
+                        return false;
+                    }
                     o = o with { Screenshot = v };
                     break;
                 }
@@ -288,6 +302,17 @@ public static class CommandLine
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";
+
+    /// <summary>The picture formats the window library writes, chosen by the name's extension.</summary>
+    public static readonly string[] PictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    public static bool IsPictureName(string path)
+    {
+        var ext = Path.GetExtension(path);
+        foreach (var known in PictureExtensions)
+            if (string.Equals(ext, known, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

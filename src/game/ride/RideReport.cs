@@ -6,8 +6,9 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
-/// the top speed, the distance ridden from the start along the road, the coins and experience
-/// the save record holds, and the engine sound at work (gear notices, pitch range).
+/// the top speed, the distance ridden from the start along the road, the range of steering the bike
+/// received (from the player or from a stand-in), the coins and experience the save record holds,
+/// and the engine sound at work (gear notices, pitch range).
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -18,6 +19,8 @@ public sealed class RideReport : Component
     public const string GearChanges = "gearChanges";
     public const string PitchMin = "pitchMin";
     public const string PitchMax = "pitchMax";
+    public const string SteeringMin = "steeringMin";
+    public const string SteeringMax = "steeringMax";
     public const string Mode = "mode";
     public const string Coins = "coins";
     public const string Xp = "xp";
@@ -28,6 +31,7 @@ public sealed class RideReport : Component
     private Action? _onQuit;
     private float _topSpeed;
     private float _distance;
+    private float _steerMin, _steerMax;
 
     public float TopSpeedSoFar => _topSpeed;
     public float DistanceSoFar => _distance;
@@ -72,6 +76,9 @@ public sealed class RideReport : Component
         }
         var bike = BikeController.instance;
         if (bike == null) return;
+        float steer = bike.TiltValue;
+        if (steer < _steerMin) _steerMin = steer;
+        if (steer > _steerMax) _steerMax = steer;
         float z = bike.Transform.Position.Z;
         if (!_started)
         {
@@ -98,6 +105,8 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        figures[SteeringMin] = _steerMin;
+        figures[SteeringMax] = _steerMax;
         if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
         // When the program ends the save manager may go first: the figures published last stand.
         if (GameSaveClass.Instance?._SaveData is { } record)
