@@ -52,6 +52,8 @@ public sealed class GameHost : IDisposable
 
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
+        RideChoices.Store(o, runtime);
+        Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
         if (o.Bench)
