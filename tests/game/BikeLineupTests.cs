@@ -60,14 +60,18 @@ public sealed class BikeLineupTests
             Assert.True(MathF.Abs(MathX.DeltaAngle(needle.LocalEulerAngles.Z, BikeInstruments.LeftAngle)) > 90f, "the needle is well round the dial");
     }
 
-    [Fact]
-    public void A_stored_choice_past_the_end_rides_the_last_bike()
+    [Theory]
+    [InlineData(40)]
+    [InlineData(-2)]
+    public void A_stored_choice_that_names_no_bike_rides_the_first_bike_and_says_so(int stored)
     {
-        using var h = HighwayRun.Start(bike: 40);
-        var last = BikeLineup.Bikes[^1];
-        Assert.Equal(last.Stats.MaxSpeed, h.Bike.maxVelocity);
-        Assert.Equal(last.Name, AnimationController.instance!.anim!.GameObject.Name);
-        Assert.Equal(last.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
+        using var h = HighwayRun.Start(bike: stored);
+        var first = BikeLineup.Bikes[0];
+        Assert.Equal(first.Stats.MaxSpeed, h.Bike.maxVelocity);
+        Assert.Equal(first.Name, AnimationController.instance!.anim!.GameObject.Name);
+        Assert.Equal(first.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
+        Assert.True(h.Logged($"The stored bike {stored} is not one of the {BikeLineup.Count} bikes: the first bike is ridden"));
+        Assert.Equal(0, h.Runtime.ExceptionCount);
     }
 
     [Fact]

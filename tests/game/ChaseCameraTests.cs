@@ -153,17 +153,21 @@ public sealed class ChaseCameraTests
         Assert.Equal(0f, rig.Transform.LocalEulerAngles.Y, 3);
     }
 
-    [Fact]
-    public void A_stored_bike_past_the_presets_takes_the_last_one()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void A_stored_bike_that_names_no_preset_takes_the_first_one_as_the_ride_does(int stored)
     {
         using var run = GameRun.Create();
-        PlayerPrefs.SetInt(DataStrings._SelectedBike, 9);
+        PlayerPrefs.SetInt(DataStrings._SelectedBike, stored);
         var rig = new GameObject("Rig").AddComponent<CameraTransformForBike>();
+        var first = new GameObject("First").Transform;
+        first.LocalPosition = new Vector3(0f, 1f, 0f);
         var preset = new GameObject("Preset").Transform;
         preset.LocalPosition = new Vector3(0f, 2f, 0f);
-        rig._CameraTransformForBike.Add(new GameObject("First").Transform);
+        rig._CameraTransformForBike.Add(first);
         rig._CameraTransformForBike.Add(preset);
         Step(run);
-        Assert.Equal(new Vector3(0f, 2f, 0f), rig.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 1f, 0f), rig.Transform.LocalPosition);
     }
 }

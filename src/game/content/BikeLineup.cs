@@ -1,3 +1,4 @@
+using Lanesplit.Game.Menus;
 using System.Numerics;
 using Lanesplit.Game.Audio;
 using Lanesplit.Game.Profile;
@@ -116,8 +117,8 @@ public static class BikeLineup
 
     public static string NameAt(int index) => Bikes[index].Name;
 
-    /// <summary>The stored choice as a place in the line-up: a choice past the end rides the last bike.</summary>
-    public static int ChosenIndex => Math.Clamp(PlayerPrefs.GetInt(DataStrings._SelectedBike, 0), 0, Bikes.Length - 1);
+    /// <summary>The stored choice as a place in the line-up: a choice that names no bike rides the first one.</summary>
+    public static int ChosenIndex => SelectBike.InLineup(PlayerPrefs.GetInt(DataStrings._SelectedBike, 0), Bikes.Length);
 
     internal static BikeSpec Chosen => Bikes[ChosenIndex];
 }

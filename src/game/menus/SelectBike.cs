@@ -24,8 +24,10 @@ public sealed class SelectBike : Component
         selectedMap = PlayerPrefs.GetInt(DataStrings._SelectedMap, 0);
         var parent = _BikeParent;
         if (parent == null || parent.ChildCount == 0) return;
-        // A stored bike past the end of the line-up (a save from a longer one) rides the last bike.
-        int chosen = Math.Clamp(selectedBike, 0, parent.ChildCount - 1);
+        int chosen = InLineup(selectedBike, parent.ChildCount);
+        // A stored bike that names no bike here (preferences from another version) must not stop the ride.
+        if (chosen != selectedBike)
+            Log.Error($"The stored bike {selectedBike} is not one of the {parent.ChildCount} bikes: the first bike is ridden");
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
@@ -49,4 +51,7 @@ public sealed class SelectBike : Component
         var lean = model.GameObject.GetComponent<CameraAnimation>();
         if (bike != null && lean != null) bike._BikeModel = lean;
     }
+
+    /// <summary>The stored bike index if it names a bike of a line-up of this many, else the first bike.</summary>
+    public static int InLineup(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 }

@@ -36,8 +36,8 @@ public sealed class CameraTransformForBike : Component
     {
         int count = _CameraTransformForBike.Count;
         if (count == 0) return;
-        // A stored bike past the end of the line-up rides the last bike; its viewpoint goes with it.
-        var preset = _CameraTransformForBike[Math.Clamp(currentBike, 0, count - 1)];
+        // A stored bike that names no bike of the line-up rides the first bike; its viewpoint goes with it.
+        var preset = _CameraTransformForBike[Menus.SelectBike.InLineup(currentBike, count)];
         if (preset == null) return;
         Transform.LocalPosition = preset.LocalPosition;
         Transform.LocalEulerAngles = preset.LocalEulerAngles;
