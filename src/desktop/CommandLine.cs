@@ -47,7 +47,7 @@ public static class CommandLine
 
           --data-dir DIR      keep the save file, preferences and log in DIR
                               (default: $LANESPLIT_DATA_DIR, else the platform's data folder)
-          --screen NAME       open this screen instead of the first one
+          --screen NAME       open this screen instead of the first one (the main menu)
           --seed N            seed the game's random numbers (a whole number)
           --mute              play no sound (the sound device is not opened)
           --windowed          open in a window (the default)
@@ -66,11 +66,13 @@ public static class CommandLine
           --bike N            ride bike N of the line-up (0 is the first), kept as the choice
           --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
           --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
-          --mode MODE         play this mode: timer (the career), endless or survival
+          --mode MODE         play this mode: timer (the career), endless or survival;
+                              the run starts at once on the highway, past the menus
           --verbose           log the game's running commentary too, not only notices,
                               warnings and errors
           --help              show this text
 
+        In the menus: arrows, Tab or the d-pad move, Enter or A presses, Escape or B goes back.
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
         Escape is the back key, C switches the camera view, F11 or Alt+Enter switches full screen.
         """;

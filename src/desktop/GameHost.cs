@@ -55,7 +55,8 @@ public sealed class GameHost : IDisposable
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
-        string screen = o.Screen ?? GameScreens.DefaultScreen;
+        // A mode asked for on the command line is a run: it starts on its gameplay screen, past the menus.
+        string screen = o.Screen ?? (o.Mode != null ? GameScreens.RunScreen : GameScreens.DefaultScreen);
         if (o.Bench)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));

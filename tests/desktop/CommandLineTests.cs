@@ -62,7 +62,7 @@ public sealed class CommandLineTests
 
         run = ProgramRunner.Run(folder, "--headless", "--frames", "1", "--screen", "Nowhere");
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("there is no screen 'Nowhere'; the screens are: Demo", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("there is no screen 'Nowhere'; the screens are: Main_Menu, Bike_Selection, Highway, Demo", run.Errors, StringComparison.Ordinal);
 
         run = ProgramRunner.Run(folder, "--help");
         Assert.Equal(0, run.ExitCode);

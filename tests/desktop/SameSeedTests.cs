@@ -17,7 +17,7 @@ public sealed class SameSeedTests
             var folder = ProgramRunner.NewFolder();
             try
             {
-                var result = ProgramRunner.Run(folder, "--headless", "--autopilot", "--seed", "7", "--seconds", "60", "--report", "report.json");
+                var result = ProgramRunner.Run(folder, "--headless", "--screen", "Highway", "--autopilot", "--seed", "7", "--seconds", "60", "--report", "report.json");
                 Assert.True(result.ExitCode == 0, result.Describe());
                 reports.Add(result.Report().EnumerateObject()
                     .Where(p => !MachineFigures.Contains(p.Name))

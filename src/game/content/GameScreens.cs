@@ -6,7 +6,10 @@ namespace Lanesplit.Game.Content;
 public static class GameScreens
 {
     /// <summary>The screen the program opens when no other is asked for.</summary>
-    public static string DefaultScreen => HighwayScreen.Name;
+    public static string DefaultScreen => MainMenuScreen.Name;
+
+    /// <summary>The gameplay screen a run asked for on the command line rides, past the menus.</summary>
+    public static string RunScreen => HighwayScreen.Name;
 
     public static void Register(ScreenManager screens)
     {
