@@ -105,8 +105,11 @@ public static partial class SelectionScreen
             var lit = UiFactory.Label(star.Transform, "Lit", "\u2605", Placement.Fill(), 36, MenuLook.Gold);
             lit.GameObject.SetActive(false);
         }
-        var lockMark = UiFactory.Label(b.Transform, "Lock", "Locked", Placement.Fill(), 28, new Color(0.8f, 0.82f, 0.9f));
-        lockMark.GameObject.SetActive(false);
+        // A locked level is dimmed under a veil that says so.
+        var veil = UiFactory.Image(b.Transform, "Lock", new Color(0.05f, 0.06f, 0.09f, 0.72f), Placement.Fill(), Sprite.RoundedSquare);
+        veil.RaycastTarget = false;
+        UiFactory.Label(veil.Transform, "Text", "Locked", Placement.Fill(), 28, new Color(0.8f, 0.82f, 0.9f));
+        veil.GameObject.SetActive(false);
         return b;
     }
 

@@ -92,9 +92,9 @@ public static partial class SelectionScreen
         var bar = UiFactory.Image(p.Root, "TopBar", MenuLook.Card, new Placement(new Vector2(0, 1), Vector2.One, Anchor.Top, Vector2.Zero, new Vector2(0, 72)));
         var profile = bar.GameObject.AddComponent<UserProfile>();
         profile._AudioManager = AudioManager.Instance;
-        UiFactory.Label(bar.Transform, "CoinsLabel", "Coins", Placement.At(Anchor.Right, new Vector2(-230f, 0f), new Vector2(90f, 40f)), 22,
+        UiFactory.Label(bar.Transform, "CoinsLabel", "Coins", Placement.At(Anchor.Right, new Vector2(-330f, 0f), new Vector2(90f, 40f)), 22,
             alignment: TextAnchor.MiddleRight);
-        profile._TopScreenCurency = UiFactory.Label(bar.Transform, "Coins", "0", Placement.At(Anchor.Right, new Vector2(-30f, 0f), new Vector2(190f, 48f)), 32,
+        profile._TopScreenCurency = UiFactory.Label(bar.Transform, "Coins", "0", Placement.At(Anchor.Right, new Vector2(-130f, 0f), new Vector2(190f, 48f)), 32,
             MenuLook.Gold, TextAnchor.MiddleRight);
         profile._AccountLvlText = UiFactory.Label(bar.Transform, "AccountLevel", "Account Level : 1",
             Placement.At(Anchor.Center, Vector2.Zero, new Vector2(360f, 44f)), 26);
