@@ -97,36 +97,3 @@ public abstract class Renderer : Component
         worldMax = center + e;
     }
 }
-
-/// <summary>Draws a mesh with its materials (one per sub-mesh; the simple meshes have one).</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh { get; set; }
-
-    /// <summary>Casts and receives the sun's shade (carried for the screens; the desktop draws no shadows).</summary>
-    public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
-
-    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
-    {
-        if (Mesh == null) { min = max = Transform.Position; return; }
-        TransformBounds(Mesh.BoundsMin, Mesh.BoundsMax, out min, out max);
-    }
-}
-
-/// <summary>A flat picture in the world: a sprite in the object's x-y plane, tinted by a colour.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    /// <summary>World size of the picture before the object's scale.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
-
-    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
-    {
-        var h = new Vector3(Size.X * 0.5f, Size.Y * 0.5f, 0f);
-        TransformBounds(-h, h, out min, out max);
-    }
-}
