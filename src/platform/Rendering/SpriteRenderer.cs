@@ -10,11 +10,22 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
     /// <summary>World size of the picture before the object's scale.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
-
-    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
+    public Vector2 Size
     {
-        var h = new Vector3(Size.X * 0.5f, Size.Y * 0.5f, 0f);
-        TransformBounds(-h, h, out min, out max);
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            InvalidateBounds();
+        }
+    }
+
+    private Vector2 _size = Vector2.One;
+
+    protected override void GetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        max = new Vector3(_size.X * 0.5f, _size.Y * 0.5f, 0f);
+        min = -max;
     }
 }
