@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanesplit.Desktop.Audio;
+using Lanesplit.Desktop.Demo;
 using Lanesplit.Desktop.Input;
 using Lanesplit.Desktop.Rendering;
 using Lanesplit.Game.Content;
@@ -62,11 +63,12 @@ public sealed class GameHost : IDisposable
         if (o.Seed == null) runtime.Logger.Write(LogLevel.Info, $"Random seed {seed} (--seed {seed} plays the same run again)");
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        DemoScreen.Register(runtime.Screens);
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? GameScreens.DefaultScreen;
-        if (o.Bench)
+        if (o.Bench && screen == DemoScreen.Name)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
             screen = BenchScreenName;
@@ -224,6 +226,10 @@ public sealed class GameHost : IDisposable
     }
 
     private bool _captureNow;
+
+    /// <summary>The benchmark takes its picture at a frame of its choosing.</summary>
+    internal bool CaptureNow { get => _captureNow; set => _captureNow = value; }
+    internal string? ScreenshotPath => _o.Screenshot;
 
     private void UpdateScreenSize()
     {

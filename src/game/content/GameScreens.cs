@@ -10,7 +10,6 @@ public static class GameScreens
 
     public static void Register(ScreenManager screens)
     {
-        screens.Add(DemoScreen.Name, DemoScreen.Build);
         screens.Add(HighwayScreen.Name, HighwayScreen.Build);
     }
 }

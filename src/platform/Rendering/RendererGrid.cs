@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lanesplit.Platform;
 
@@ -19,11 +21,16 @@ internal sealed class RendererGrid
     public const int MaxSpan = 12;
     public const int SettleFrames = 30;
 
-    private readonly Dictionary<long, List<Renderer>> _cells = new();
+    // Each cell is a chain of entries in one shared store, its key leading to the first entry (plus one):
+    // cells fill and empty as things move along without any list of their own growing.
+    private readonly Dictionary<long, int> _cells = new();
+    private Renderer?[] _entryRenderer = new Renderer?[256];
+    private int[] _entryNext = new int[256];
+    private int _entriesUsed;
+    private int _freeEntry = -1;
     private readonly List<Renderer> _wide = new();
     private readonly List<Renderer> _moving = new();
     private readonly List<Transform> _moved = new();
-    private readonly Stack<List<Renderer>> _spareCells = new();
     // The cells that hold anything lie within these (they only grow), so a wide view is cut down to them.
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
     private int _stamp;
@@ -107,18 +114,18 @@ internal sealed class RendererGrid
             {
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
-                        if (_cells.TryGetValue(Key(x, z), out var cell)) TestCell(cell, planes, mask, into);
+                        if (_cells.TryGetValue(Key(x, z), out int head)) TestCell(head - 1, planes, mask, into);
                 return;
             }
         }
-        foreach (var (_, cell) in _cells) TestCell(cell, planes, mask, into);
+        foreach (var (_, head) in _cells) TestCell(head - 1, planes, mask, into);
     }
 
-    private void TestCell(List<Renderer> cell, ReadOnlySpan<Vector4> planes, int mask, List<Renderer> into)
+    private void TestCell(int entry, ReadOnlySpan<Vector4> planes, int mask, List<Renderer> into)
     {
-        for (int i = 0; i < cell.Count; i++)
+        for (; entry >= 0; entry = _entryNext[entry])
         {
-            var r = cell[i];
+            var r = _entryRenderer[entry]!;
             if (r.CullStamp == _stamp) continue; // seen through another cell it spans
             r.CullStamp = _stamp;
             Test(r, planes, mask, into);
@@ -174,13 +181,10 @@ internal sealed class RendererGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell))
-                {
-                    cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Renderer>(16);
-                    _cells[key] = cell;
-                }
-                cell.Add(r);
+                ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, z), out _);
+                int e = NewEntry(r);
+                _entryNext[e] = head - 1;
+                head = e + 1;
             }
         _minX = Math.Min(_minX, x0); _minZ = Math.Min(_minZ, z0);
         _maxX = Math.Max(_maxX, x1); _maxZ = Math.Max(_maxZ, z1);
@@ -192,20 +196,47 @@ internal sealed class RendererGrid
             for (int z = r.CellMinZ; z <= r.CellMaxZ; z++)
             {
                 long key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell)) continue;
-                for (int i = 0; i < cell.Count; i++)
+                ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, key);
+                if (Unsafe.IsNullRef(ref head)) continue;
+                int prev = -1;
+                for (int e = head - 1; e >= 0; prev = e, e = _entryNext[e])
                 {
-                    if (!ReferenceEquals(cell[i], r)) continue;
-                    cell[i] = cell[^1];
-                    cell.RemoveAt(cell.Count - 1);
+                    if (!ReferenceEquals(_entryRenderer[e], r)) continue;
+                    if (prev < 0) head = _entryNext[e] + 1;
+                    else _entryNext[prev] = _entryNext[e];
+                    FreeEntry(e);
                     break;
                 }
-                if (cell.Count == 0)
-                {
-                    _cells.Remove(key);
-                    _spareCells.Push(cell);
-                }
+                if (head == 0) _cells.Remove(key);
             }
+    }
+
+    private int NewEntry(Renderer r)
+    {
+        int e;
+        if (_freeEntry >= 0)
+        {
+            e = _freeEntry;
+            _freeEntry = _entryNext[e];
+        }
+        else
+        {
+            if (_entriesUsed == _entryRenderer.Length)
+            {
+                Array.Resize(ref _entryRenderer, _entriesUsed * 2);
+                Array.Resize(ref _entryNext, _entriesUsed * 2);
+            }
+            e = _entriesUsed++;
+        }
+        _entryRenderer[e] = r;
+        return e;
+    }
+
+    private void FreeEntry(int e)
+    {
+        _entryRenderer[e] = null;
+        _entryNext[e] = _freeEntry;
+        _freeEntry = e;
     }
 
     private static void RemoveAt(List<Renderer> list, Renderer r)
