@@ -346,8 +346,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
         ref readonly var s = ref run.Surface;
-        // A mirror never shows the picture it is being drawn into (reading and writing it at once is undefined).
-        float reflection = ReferenceEquals(s.Mirror, _target) ? 0f : s.Reflection;
+        float reflection = s.ReflectionIn(_target);
         BindTextures(_gpu.TextureOf(s.MainTexture), reflection > 0f ? s.Mirror : null);
         SetSurface(s.Lit, s.UvScale, s.UvOffset, s.Gloss, s.Emission, reflection);
         if (s.Glow) SetBlend(Raylib_cs.BlendMode.Additive);

@@ -48,8 +48,13 @@ internal struct Surface
         return s;
     }
 
-    /// <summary>How much of the mirror image shows now: none until the mirror's camera has drawn into it.</summary>
-    public readonly float Reflection => Mirror is { IsCreated: true, RenderCount: > 0 } ? MirrorStrength : 0f;
+    /// <summary>
+    /// How much of the mirror image shows in a picture drawn into <paramref name="target"/> (null: the
+    /// window): none until the mirror's camera has drawn into it, and none in the mirror's own picture,
+    /// which cannot be read while it is being drawn.
+    /// </summary>
+    public readonly float ReflectionIn(RenderTexture? target) =>
+        Mirror is { IsCreated: true, RenderCount: > 0 } && !ReferenceEquals(Mirror, target) ? MirrorStrength : 0f;
 
     /// <summary>Everything but the colour: equal keys draw alike.</summary>
     public readonly Key ShaderKey => new(Lit, Glow, Transparent, MainTexture?.InstanceId ?? 0, UvScale, UvOffset, Gloss, Emission,
