@@ -22,7 +22,7 @@ public static class HostBenchmark
     public const int Rounds = 11;
     public const int FramesPerRound = 60;
 
-    internal static int Run(GameHost host, TextWriter output)
+    internal static int Run(WindowLoop host, TextWriter output)
     {
         var rt = host.Runtime;
         var rs = rt.GetSystem<RenderSystem>();

@@ -11,8 +11,8 @@ public sealed class SurfaceTests
     public static TheoryData<string, Action<PMaterial>, bool> Changes => new()
     {
         { "another colour", m => m.Color = new Lanesplit.Platform.Color(0.1f, 0.9f, 0.2f), true },
-        { "gloss", m => m.SetFloat("_Glossiness", 0.5f), false },
-        { "emission", m => { m.EnableKeyword("_EMISSION"); m.SetColor("_EmissionColor", Lanesplit.Platform.Color.Red); }, false },
+        { "gloss", m => m.SetFloat(ShaderProperty.Glossiness, 0.5f), false },
+        { "emission", m => { m.EnableKeyword(ShaderProperty.EmissionKeyword); m.SetColor(ShaderProperty.EmissionColor, Lanesplit.Platform.Color.Red); }, false },
         { "texture placement", m => m.MainTextureScale = new Vector2(2f, 1f), false },
         { "texture", m => m.MainTexture = new Texture2D(4, 4), false },
         { "unlit", m => m.Shader = Lanesplit.Platform.Shader.Unlit, false },
@@ -49,8 +49,8 @@ public sealed class SurfaceTests
             using var rt = new Runtime(new RuntimeOptions { DataDir = dir, LogToConsole = false });
             var picture = new RenderTexture(64, 32);
             var floor = new PMaterial(Lanesplit.Platform.Shader.Mirror);
-            floor.SetTexture("_ReflectionTex", picture);
-            floor.SetFloat("_ReflectionStrength", 0.6f);
+            floor.SetTexture(ShaderProperty.ReflectionTex, picture);
+            floor.SetFloat(ShaderProperty.ReflectionStrength, 0.6f);
             var cache = new SurfaceCache();
             Assert.Equal(0f, cache.Of(floor).ReflectionIn(null));
 
@@ -64,7 +64,7 @@ public sealed class SurfaceTests
 
             // a mirror without a strength of its own shows a little of the picture
             var plain = new PMaterial(Lanesplit.Platform.Shader.Mirror);
-            plain.SetTexture("_ReflectionTex", picture);
+            plain.SetTexture(ShaderProperty.ReflectionTex, picture);
             Assert.Equal(0.35f, cache.Of(plain).ReflectionIn(null));
         }
         finally

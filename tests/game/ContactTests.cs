@@ -105,7 +105,7 @@ public sealed class ContactTests
     public void A_pothole_or_a_nitro_pickup_after_the_run_has_ended_does_nothing(string kind)
     {
         using var h = HighwayRun.Start();
-        var thing = new GameObject(kind) { Tag = kind, Layer = HighwayLayout.PickupLayer };
+        var thing = new GameObject(kind) { Tag = kind, Layer = Layers.Pickup };
         thing.Transform.Position = new Vector3(h.Position.X, 0f, h.Position.Z + 20f);
         Shapes.Collider(thing, new Vector3(2f, 1f, 1f), new Vector3(0f, 0.5f, 0f), trigger: true);
         h.Gm._GameOver = true;
@@ -122,7 +122,7 @@ public sealed class ContactTests
     public void Riding_through_a_nitro_pickup_starts_the_boost()
     {
         using var h = HighwayRun.Start();
-        var nitro = new GameObject("NitroPickup") { Tag = "Nitro", Layer = HighwayLayout.PickupLayer };
+        var nitro = new GameObject("NitroPickup") { Tag = Tags.Nitro, Layer = Layers.Pickup };
         nitro.Transform.Position = new Vector3(h.Position.X, 0f, h.Position.Z + 20f);
         Shapes.Collider(nitro, new Vector3(2f, 2f, 1.5f), new Vector3(0f, 1f, 0f), trigger: true);
         h.Cruise(40f);
@@ -138,7 +138,7 @@ public sealed class ContactTests
     {
         using var h = HighwayRun.Start();
         h.Bike.minVelocity = 10f;
-        var train = new GameObject("Train") { Tag = "Train", Layer = HighwayLayout.ObstacleLayer };
+        var train = new GameObject("Train") { Tag = Tags.Train, Layer = Layers.Obstacle };
         train.Transform.Position = new Vector3(0f, 0f, h.Position.Z + 25f);
         Shapes.Collider(train, new Vector3(16f, 3f, 3f), new Vector3(0f, 1.5f, 0f));
         int errors = h.Runtime.Logger.ErrorCount;
@@ -160,7 +160,7 @@ public sealed class ContactTests
             var parent = new GameObject(withSetup ? "RailCrossing" : "NotACrossing");
             parent.Transform.Position = new Vector3(0f, 0f, h.Position.Z + 15f + k * 30f);
             if (withSetup) parent.AddComponent<SetupTrain>();
-            var trigger = new GameObject("TrainTrigger") { Tag = "Train", Layer = HighwayLayout.PickupLayer };
+            var trigger = new GameObject("TrainTrigger") { Tag = Tags.Train, Layer = Layers.Pickup };
             trigger.Transform.SetParent(parent.Transform, false);
             Shapes.Collider(trigger, new Vector3(16f, 3f, 1f), new Vector3(0f, 1.5f, 0f), trigger: true);
             list.Add(parent);
@@ -215,14 +215,14 @@ public sealed class ContactTests
     {
         using var h = HighwayRun.Start();
         float z = h.Position.Z;
-        var near = h.Spawn(SameWay, HighwayLayout.LaneX(3), z + 100f);
-        var far = h.Spawn(SameWay, HighwayLayout.LaneX(0), z + 290f);
-        var beyond = h.Spawn(SameWay, HighwayLayout.LaneX(0), z + 330f);
+        var near = h.Spawn(SameWay, HighwayLayout.Carriageway.Centre(3), z + 100f);
+        var far = h.Spawn(SameWay, HighwayLayout.Carriageway.Centre(0), z + 290f);
+        var beyond = h.Spawn(SameWay, HighwayLayout.Carriageway.Centre(0), z + 330f);
         var wide = h.Spawn(Barrier, 20f, z + 120f);
-        var otherLayer = h.Spawn(Barrier, HighwayLayout.LaneX(2), z + 150f);
+        var otherLayer = h.Spawn(Barrier, HighwayLayout.Carriageway.Centre(2), z + 150f);
         otherLayer.Layer = 0;
-        var otherTag = h.Spawn(Barrier, HighwayLayout.LaneX(2), z + 200f);
-        otherTag.Tag = "Untagged";
+        var otherTag = h.Spawn(Barrier, HighwayLayout.Carriageway.Centre(2), z + 200f);
+        otherTag.Tag = GameObject.Untagged;
 
         h.Bike.GameOver();
         h.Frames(1);

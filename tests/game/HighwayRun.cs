@@ -35,7 +35,7 @@ internal sealed class HighwayRun : IDisposable
     public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1)
     {
         var run = GameRun.Create(seed, dataDir);
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)mode);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);
@@ -65,7 +65,7 @@ internal sealed class HighwayRun : IDisposable
     public void Place(float x, float z) => Body.Position = new Vector3(x, Body.Position.Y, z);
 
     public GameObject Spawn(string entry, float x, float z, bool facingUs = false) =>
-        Pools.Spawn(BikeController.ObstaclesPool, entry, new Vector3(x, 0f, z),
+        Pools.Spawn(PoolNames.Obstacles, entry, new Vector3(x, 0f, z),
             facingUs ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity)!;
 
     public bool Logged(string line) => Runtime.Logger.Contains(line);

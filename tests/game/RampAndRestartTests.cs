@@ -40,7 +40,7 @@ public sealed class RampAndRestartTests
         using var h = HighwayRun.Start();
         h.Cruise(0f);
         var p = h.Position;
-        var kicker = new GameObject("Kicker") { Tag = "Slope" };
+        var kicker = new GameObject("Kicker") { Tag = Tags.Slope };
         kicker.Transform.Position = new Vector3(p.X, 0f, p.Z);
         Shapes.Collider(kicker, new Vector3(1f, 0.04f, 1f), new Vector3(0f, 0.01f, 0f));
         Assert.True(h.Runtime.StepUntil(() => h.Body.Constraints != RigidbodyConstraints.FreezeRotation, HighwayRun.Frame, 10));
@@ -102,7 +102,7 @@ public sealed class RampAndRestartTests
         envs._EnvWithLevels.Add(new EnvPerLevel([1, 2, 3, 4, 5], "Other"));
         envs._EnvWithLevels.Add(new EnvPerLevel([6, 7, 8, 9, 10], HighwayScreen.Name));
         envs._EnvWithLevels.Add(new EnvPerLevel([3], HighwayScreen.Name));
-        PlayerPrefs.SetInt(DataStrings.CurrentLevelSelected, level);
+        PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, level);
         var oldBike = h.Bike;
         h.Gm.OnGamePause();
         h.Gm.Restart();

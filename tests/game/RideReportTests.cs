@@ -1,4 +1,5 @@
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
@@ -46,7 +47,7 @@ public sealed class RideReportTests
     }
 
     [Fact]
-    public void With_the_ride_options_the_autopilot_rides_and_the_program_quits_once_the_run_is_over_and_saved()
+    public void With_the_ride_options_the_autopilot_rides_and_the_program_quits_once_the_run_is_over_and_its_end_sequence_has_run()
     {
         using var h = HighwayRun.Start(GameMode.ENDLESS);
         RideSupervisor.Install(h.Runtime, autopilot: true, quitWhenOver: true);
@@ -57,11 +58,11 @@ public sealed class RideReportTests
         h.Bike.GameOver();
         Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 300));
         Assert.False(h.Runtime.Application.QuitRequested);
-        // Nobody answers the offer: it runs out in real time, the run ends and saves.
+        // Nobody answers the offer: it runs out in real time and the run ends.
         Assert.True(h.Runtime.StepUntil(() => h.Gm._GameOver, 0.25f, 40));
         Assert.False(h.Runtime.Application.QuitRequested);
         Assert.True(h.Runtime.StepUntil(() => h.Runtime.Application.QuitRequested, HighwayRun.Frame, 30));
-        Assert.True(h.Gm.EndSaved);
+        Assert.True(h.Gm.EndSequenceDone);
         Assert.Equal("over", h.Runtime.ReportFigures[RideReport.Outcome]);
     }
 
@@ -77,5 +78,19 @@ public sealed class RideReportTests
         Assert.NotSame(h.Bike, bike);
         Assert.NotNull(bike.GetComponent<Autopilot>());
         Assert.Single(h.Runtime.AllObjects(), o => o.Name == "RideSupervisor");
+    }
+
+    [Theory]
+    [InlineData(GameMode.TIMER, "timer")]
+    [InlineData(GameMode.ENDLESS, "endless")]
+    [InlineData(GameMode.SURVIVAL, "survival")]
+    public void The_report_names_the_mode_and_the_coins_and_experience_the_record_holds_at_quit(GameMode mode, string name)
+    {
+        using var h = HighwayRun.Start(mode);
+        StatsManager.Instance!.RewardMoney(45);
+        GameSaveClass.Instance!._SaveData!._XP += 5;
+        h.Runtime.Application.Quit();
+        var figures = h.Runtime.ReportFigures;
+        Assert.Equal((name, 45, 50), (figures[RideReport.Mode], figures[RideReport.Coins], figures[RideReport.Xp]));
     }
 }

@@ -4,6 +4,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyRideTests
 {
     [Theory]

@@ -1,3 +1,4 @@
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Desktop.Demo;

@@ -146,9 +146,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var ground = new PColor(0.52f, 0.55f, 0.58f);
         if (skyMat != null)
         {
-            top = skyMat.HasColor("_SkyColor") ? skyMat.GetColor("_SkyColor") : skyMat.Color;
-            if (skyMat.HasColor("_HorizonColor")) horizon = skyMat.GetColor("_HorizonColor");
-            if (skyMat.HasColor("_GroundColor")) ground = skyMat.GetColor("_GroundColor");
+            top = skyMat.HasColor(ShaderProperty.SkyColor) ? skyMat.GetColor(ShaderProperty.SkyColor) : skyMat.Color;
+            if (skyMat.HasColor(ShaderProperty.HorizonColor)) horizon = skyMat.GetColor(ShaderProperty.HorizonColor);
+            if (skyMat.HasColor(ShaderProperty.GroundColor)) ground = skyMat.GetColor(ShaderProperty.GroundColor);
         }
         // Where the horizon crosses the middle of the view, in pixels from the bottom of the target.
         var t = camera.Transform;

@@ -40,11 +40,11 @@ internal struct Surface
         s.MainTexture = m.MainTexture;
         s.UvScale = m.MainTextureScale;
         s.UvOffset = m.MainTextureOffset;
-        s.Gloss = MathX.Clamp01(m.GetFloat("_Glossiness"));
-        var e = m.IsKeywordEnabled("_EMISSION") ? m.GetColor("_EmissionColor") : Lanesplit.Platform.Color.Black;
+        s.Gloss = MathX.Clamp01(m.GetFloat(ShaderProperty.Glossiness));
+        var e = m.IsKeywordEnabled(ShaderProperty.EmissionKeyword) ? m.GetColor(ShaderProperty.EmissionColor) : Lanesplit.Platform.Color.Black;
         s.Emission = new Vector3(e.R, e.G, e.B);
-        s.Mirror = m.GetTexture("_ReflectionTex") as RenderTexture;
-        s.MirrorStrength = m.HasFloat("_ReflectionStrength") ? MathX.Clamp01(m.GetFloat("_ReflectionStrength")) : 0.35f;
+        s.Mirror = m.GetTexture(ShaderProperty.ReflectionTex) as RenderTexture;
+        s.MirrorStrength = m.HasFloat(ShaderProperty.ReflectionStrength) ? MathX.Clamp01(m.GetFloat(ShaderProperty.ReflectionStrength)) : 0.35f;
         return s;
     }
 

@@ -8,7 +8,7 @@ namespace Lanesplit.Game.Content;
 /// <summary>The player's bike on the highway: body, sensors, model, rider, chase camera and every tuning value.</summary>
 internal static class HighwayBike
 {
-    public static readonly Vector3 StartPosition = new(LaneX(1), 0f, 0f);
+    public static readonly Vector3 StartPosition = new(Carriageway.Centre(1), 0f, 0f);
 
     /// <summary>Gear thresholds for the default stats (28 to 100 units/s): about a second and a half per gear.</summary>
     public static readonly float[] Gears = [34f, 48f, 62f, 76f, 90f];
@@ -16,7 +16,7 @@ internal static class HighwayBike
     public static BikeController Build()
     {
         var stats = new BikeStats();
-        var bike = new GameObject("Bike") { Tag = "Player", Layer = BikeLayer };
+        var bike = new GameObject("Bike") { Tag = Tags.Player, Layer = Layers.Bike };
         bike.Transform.Position = StartPosition;
 
         var body = bike.AddComponent<Rigidbody>();
@@ -67,7 +67,7 @@ internal static class HighwayBike
         c.highFriction = highFriction;
         c.noFriction = noFriction;
         c._AccidentForce = 4000f;
-        c.obstacleLayerMask = LayerMask.Of(ObstacleLayer);
+        c.obstacleLayerMask = LayerMask.Of(Layers.Obstacle);
         c.restartTime = 3f;
         c.audioSource = bike.AddComponent<AudioSource>();
         bike.AddComponent<BikeControls>();
@@ -95,7 +95,7 @@ internal static class HighwayBike
         c._CameraAnim = cameraRig.AddComponent<CameraAnimation>();
         cameraRig.AddComponent<CameraTransformForBike>();
         var cam = Shapes.Empty("MainCamera", cameraRig.Transform, Vector3.Zero);
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.LocalRotation = Euler.ToQuaternion(9f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 62f;
@@ -113,8 +113,8 @@ internal static class HighwayBike
     private static void Sensor(Transform bike, string name, float side)
     {
         var s = Shapes.Empty(name, bike, new Vector3(side * 1.1f, 0f, 0f));
-        s.Tag = "Player";
-        s.Layer = SensorLayer;
+        s.Tag = Tags.Player;
+        s.Layer = Layers.Sensor;
         Shapes.Collider(s, new Vector3(1.4f, 1.2f, 2.4f), new Vector3(0f, 0.6f, 0f), trigger: true);
     }
 

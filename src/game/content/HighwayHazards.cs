@@ -29,7 +29,7 @@ internal static class HighwayHazards
         templates.SetActive(false);
         var poolObject = new GameObject("ObstaclePool");
         var pool = poolObject.AddComponent<ObjectPool>();
-        pool.PoolName = Ride.BikeController.ObstaclesPool;
+        pool.PoolName = PoolNames.Obstacles;
         int n = BlockCount;
         pool.Entries.Add(new PoolEntry(OncomingCar, CarTemplate(templates.Transform, OncomingCar, oncoming: true), n));
         pool.Entries.Add(new PoolEntry(SameWayCar, CarTemplate(templates.Transform, SameWayCar, oncoming: false), n));
@@ -46,32 +46,33 @@ internal static class HighwayHazards
         {
             float z0 = FirstBlock + b * BlockLength;
             int r = b % Lanes;
-            Pools.Spawn(Ride.BikeController.ObstaclesPool, OncomingCar, new Vector3(LaneX(r), 0f, z0), facingUs);
-            Pools.Spawn(Ride.BikeController.ObstaclesPool, SameWayCar, new Vector3(LaneX((r + 1) % Lanes), 0f, z0 + 150f), Quaternion.Identity);
-            Pools.Spawn(Ride.BikeController.ObstaclesPool, Barrier, new Vector3(LaneX((r + 2) % Lanes), 0f, z0 + 300f), Quaternion.Identity);
-            Pools.Spawn(Ride.BikeController.ObstaclesPool, PotHole, new Vector3(LaneX((r + 3) % Lanes), 0f, z0 + 420f), Quaternion.Identity);
+            Pools.Spawn(PoolNames.Obstacles, OncomingCar, new Vector3(Carriageway.Centre(r), 0f, z0), facingUs);
+            Pools.Spawn(PoolNames.Obstacles, SameWayCar, new Vector3(Carriageway.Centre((r + 1) % Lanes), 0f, z0 + 150f), Quaternion.Identity);
+            Pools.Spawn(PoolNames.Obstacles, Barrier, new Vector3(Carriageway.Centre((r + 2) % Lanes), 0f, z0 + 300f), Quaternion.Identity);
+            Pools.Spawn(PoolNames.Obstacles, PotHole, new Vector3(Carriageway.Centre((r + 3) % Lanes), 0f, z0 + 420f), Quaternion.Identity);
         }
     }
 
-    /// <summary>The hazards that are not pooled: built with the screen.</summary>
-    public static void BuildFixed()
+    /// <summary>The hazards that are not pooled: built with the screen, under one parent.</summary>
+    public static GameObject BuildFixed()
     {
         var parent = new GameObject(FixedParent);
         for (int b = 0; b < BlockCount; b++)
         {
             float z0 = FirstBlock + b * BlockLength;
             int r = b % Lanes;
-            Nitro(parent.Transform, new Vector3(LaneX((r + 1) % Lanes), 0f, z0 + 540f));
-            Ramp(parent.Transform, new Vector3(LaneX((r + 2) % Lanes), 0f, z0 + 660f));
+            Nitro(parent.Transform, new Vector3(Carriageway.Centre((r + 1) % Lanes), 0f, z0 + 540f));
+            Ramp(parent.Transform, new Vector3(Carriageway.Centre((r + 2) % Lanes), 0f, z0 + 660f));
             if (b % 2 == 1) Crossing(parent.Transform, z0 + 780f);
         }
+        return parent;
     }
 
     private static GameObject CarTemplate(Transform parent, string name, bool oncoming)
     {
         var car = Shapes.Empty(name, parent, Vector3.Zero);
-        car.Tag = "Obstacle";
-        car.Layer = ObstacleLayer;
+        car.Tag = Tags.Obstacle;
+        car.Layer = Layers.Obstacle;
         Shapes.Collider(car, new Vector3(2f, 1.6f, 4.4f), new Vector3(0f, 0.8f, 0f));
         var body = car.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -95,8 +96,8 @@ internal static class HighwayHazards
     private static GameObject BarrierTemplate(Transform parent)
     {
         var barrier = Shapes.Empty(Barrier, parent, Vector3.Zero);
-        barrier.Tag = "Obstacle";
-        barrier.Layer = ObstacleLayer;
+        barrier.Tag = Tags.Obstacle;
+        barrier.Layer = Layers.Obstacle;
         Shapes.Collider(barrier, new Vector3(3f, 1.2f, 0.8f), new Vector3(0f, 0.6f, 0f));
         for (int i = 0; i < 4; i++)
         {
@@ -109,8 +110,8 @@ internal static class HighwayHazards
     private static GameObject PotHoleTemplate(Transform parent)
     {
         var hole = Shapes.Empty(PotHole, parent, Vector3.Zero);
-        hole.Tag = "PotHole";
-        hole.Layer = PickupLayer;
+        hole.Tag = Tags.PotHole;
+        hole.Layer = Layers.Pickup;
         Shapes.Collider(hole, new Vector3(2.2f, 0.6f, 1.6f), new Vector3(0f, 0.2f, 0f), trigger: true);
         Shapes.Box("Hole", hole.Transform, new Vector3(0f, 0.006f, 0f), new Vector3(2.2f, 0.015f, 1.6f), new Color(0.05f, 0.05f, 0.06f));
         return hole;
@@ -119,8 +120,8 @@ internal static class HighwayHazards
     private static void Nitro(Transform parent, Vector3 at)
     {
         var nitro = Shapes.Empty("NitroPickup", parent, at);
-        nitro.Tag = "Nitro";
-        nitro.Layer = PickupLayer;
+        nitro.Tag = Tags.Nitro;
+        nitro.Layer = Layers.Pickup;
         Shapes.Collider(nitro, new Vector3(2f, 2f, 1.5f), new Vector3(0f, 1f, 0f), trigger: true);
         Shapes.Box("Canister", nitro.Transform, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 1.2f, 0.7f), new Color(0.1f, 0.85f, 1f));
         Shapes.Box("Ring", nitro.Transform, new Vector3(0f, 1f, 0f), new Vector3(1.4f, 0.15f, 1.4f), new Color(0.9f, 1f, 1f));
@@ -132,12 +133,12 @@ internal static class HighwayHazards
         const float pitch = 6f, length = 12f, thickness = 1f;
         float rad = pitch * MathX.Deg2Rad;
         var ramp = Shapes.Empty("Ramp", parent, at);
-        ramp.Tag = "Slope";
+        ramp.Tag = Tags.Slope;
         // The top face's rear edge lies a little under the asphalt: the bike meets the slope itself,
         // never the deck's rear face, which would stop it like a kerb.
         float lift = length / 2f * MathF.Sin(rad) - thickness / 2f * MathF.Cos(rad) - 0.05f;
         var deck = Shapes.Empty("Deck", ramp.Transform, new Vector3(0f, lift, length / 2f));
-        deck.Tag = "Slope";
+        deck.Tag = Tags.Slope;
         deck.Transform.LocalRotation = Euler.ToQuaternion(-pitch, 0f, 0f);
         Shapes.Collider(deck, new Vector3(3.5f, thickness, length));
         Shapes.Box("Surface", deck.Transform, Vector3.Zero, new Vector3(3.5f, thickness, length), new Color(0.85f, 0.75f, 0.2f));
@@ -149,8 +150,8 @@ internal static class HighwayHazards
         var crossing = Shapes.Empty("RailCrossing", parent, new Vector3(0f, 0f, z));
         crossing.AddComponent<SetupTrain>();
         var trigger = Shapes.Empty("TrainTrigger", crossing.Transform, new Vector3(0f, 0f, -40f));
-        trigger.Tag = "Train";
-        trigger.Layer = PickupLayer;
+        trigger.Tag = Tags.Train;
+        trigger.Layer = Layers.Pickup;
         Shapes.Collider(trigger, new Vector3(RoadHalfWidth * 2f, 3f, 1f), new Vector3(0f, 1.5f, 0f), trigger: true);
         for (int i = -1; i <= 1; i += 2)
             Shapes.Box("Rail", crossing.Transform, new Vector3(0f, 0.015f, i * 0.75f), new Vector3(RoadHalfWidth * 2f, 0.03f, 0.12f), new Color(0.5f, 0.5f, 0.52f));

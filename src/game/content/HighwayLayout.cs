@@ -1,3 +1,4 @@
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
@@ -21,15 +22,8 @@ public static class HighwayLayout
     /// <summary>Behind the start line, so the first frames are not at the road's very end.</summary>
     public const float RoadTail = 60f;
 
-    // Layers: the bike, its side sensors (which only traffic should see), traffic and roadside obstacles,
-    // and the flat hazards and pickups that the bike drives through.
-    public const int BikeLayer = 8;
-    public const int SensorLayer = 9;
-    public const int ObstacleLayer = 10;
-    public const int PickupLayer = 11;
-
-    /// <summary>The centre of lane i, 0 the leftmost.</summary>
-    public static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneWidth;
+    /// <summary>The four lanes between the outer lane lines.</summary>
+    public static readonly RoadLanes Carriageway = new(-Lanes * LaneWidth / 2f, Lanes * LaneWidth / 2f, Lanes);
 
     public static readonly Color Asphalt = new(0.17f, 0.17f, 0.19f);
     public static readonly Color LaneLine = new(0.92f, 0.92f, 0.88f);

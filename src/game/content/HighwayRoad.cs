@@ -24,7 +24,7 @@ internal static class HighwayRoad
     /// </summary>
     private static void BuildSurface()
     {
-        var road = new GameObject("Road") { Tag = "Road" };
+        var road = new GameObject("Road") { Tag = Tags.Road };
         float length = RoadLength + RoadTail;
         Shapes.Collider(road, new Vector3(RoadHalfWidth * 2f, 1f, length), new Vector3(0f, -0.5f, length / 2f - RoadTail));
         Shapes.Box("Asphalt", road.Transform, new Vector3(0f, -0.5f, length / 2f - RoadTail), new Vector3(RoadHalfWidth * 2f, 1f, length), Asphalt);
@@ -37,7 +37,7 @@ internal static class HighwayRoad
         float length = RoadLength + RoadTail;
         foreach (var (name, x) in new[] { ("SideRailLeft", -RailX), ("SideRailRight", RailX) })
         {
-            var rail = new GameObject(name) { Tag = "SideRails" };
+            var rail = new GameObject(name) { Tag = Tags.SideRails };
             rail.Transform.Position = new Vector3(x, 0f, 0f);
             Shapes.Collider(rail, new Vector3(RailThickness, RailHeight, length), new Vector3(0f, RailHeight / 2f, length / 2f - RoadTail));
             Shapes.Box("Beam", rail.Transform, new Vector3(0f, RailHeight * 0.7f, length / 2f - RoadTail), new Vector3(RailThickness, RailHeight * 0.45f, length), RailColour);
@@ -53,12 +53,12 @@ internal static class HighwayRoad
             var seg = Shapes.Empty("Segment" + i, parent.Transform, new Vector3(0f, 0f, i * SegmentLength));
             Shapes.Empty("EndPoint", seg.Transform, new Vector3(0f, 0f, SegmentLength));
             var entry = Shapes.Empty("EnvInstance", seg.Transform, new Vector3(0f, 0f, 0.5f));
-            entry.Tag = "EnvInstance";
-            entry.Layer = PickupLayer;
+            entry.Tag = Tags.EnvInstance;
+            entry.Layer = Layers.Pickup;
             Shapes.Collider(entry, new Vector3(RoadHalfWidth * 2f, 4f, 1f), new Vector3(0f, 2f, 0f), trigger: true);
             // Solid edge lines, one pair per segment, a little above the asphalt.
-            Shapes.Box("EdgeLineLeft", seg.Transform, new Vector3(-Lanes * LaneWidth / 2f, 0.012f, SegmentLength / 2f), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
-            Shapes.Box("EdgeLineRight", seg.Transform, new Vector3(Lanes * LaneWidth / 2f, 0.012f, SegmentLength / 2f), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
+            Shapes.Box("EdgeLineLeft", seg.Transform, new Vector3(Carriageway.Line(0), 0.012f, SegmentLength / 2f), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
+            Shapes.Box("EdgeLineRight", seg.Transform, new Vector3(Carriageway.Line(Lanes), 0.012f, SegmentLength / 2f), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
         }
     }
 
@@ -69,7 +69,7 @@ internal static class HighwayRoad
         const int count = 60;
         for (int line = 1; line < Lanes; line++)
         {
-            float x = (line - Lanes / 2f) * LaneWidth;
+            float x = Carriageway.Line(line);
             var row = new GameObject("LaneDashes" + line);
             var frog = row.AddComponent<Leapfrog>();
             frog.spacing = spacing;
@@ -112,7 +112,7 @@ internal static class HighwayRoad
     /// <summary>The road is closed at its far end.</summary>
     private static void BuildRoadEnd()
     {
-        var end = new GameObject("RoadClosed") { Tag = "Obstacle", Layer = ObstacleLayer };
+        var end = new GameObject("RoadClosed") { Tag = Tags.Obstacle, Layer = Layers.Obstacle };
         end.Transform.Position = new Vector3(0f, 0f, RoadLength);
         Shapes.Collider(end, new Vector3(RoadHalfWidth * 2f, 2f, 1f), new Vector3(0f, 1f, 0f));
         for (int i = 0; i < 8; i++)

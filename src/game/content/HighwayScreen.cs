@@ -15,12 +15,14 @@ public static class HighwayScreen
     public static void Build(Screen screen)
     {
         // The road is laid in pieces: their seams must never catch a fast bike.
-        Physics.SurfaceTag = "Road";
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, 0);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.BikeLayer);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.SensorLayer);
-        Physics.IgnoreLayerCollision(HighwayLayout.SensorLayer, HighwayLayout.PickupLayer);
+        var physics = screen.PhysicsSettings;
+        physics.SurfaceTag = Tags.Road;
+        physics.IgnoreLayerCollision(Layers.Sensor, 0);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
+        ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
         holder.AddComponent<CarryData>();
@@ -30,18 +32,19 @@ public static class HighwayScreen
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+        var render = screen.RenderSettings;
+        render.Sun = light;
+        render.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
         // The road fades into the haze well before the far clip, so nothing pops into view.
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 140f;
-        RenderSettings.FogEndDistance = 600f;
+        render.Fog = true;
+        render.FogMode = FogMode.Linear;
+        render.FogColor = Sky;
+        render.FogStartDistance = 140f;
+        render.FogEndDistance = 600f;
 
         HighwayRoad.Build();
         HighwayHazards.BuildPool();
-        HighwayHazards.BuildFixed();
+        var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
 
         var session = new GameObject("GameManager");
@@ -55,7 +58,10 @@ public static class HighwayScreen
         gm._BikeRb = bike.GetComponent<Rigidbody>();
 
         RaceHud.Build(gm, bike);
+        HighwayModes.Build(gm);
 
-        new GameObject("RaceStart").AddComponent<RaceStart>();
+        var start = new GameObject("RaceStart").AddComponent<RaceStart>();
+        start.layOutHazards = HighwayHazards.Place;
+        start.fixedHazards = fixedHazards;
     }
 }

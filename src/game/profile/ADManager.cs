@@ -5,14 +5,14 @@ namespace Lanesplit.Game.Profile;
 /// <summary>The advert settings. Only the continue amounts for now; filled in with the adverts.</summary>
 public sealed class ADManager : Component
 {
-    public static ADManager? Instance;
+    public static ADManager? Instance { get => Singletons.Get<ADManager>(); set => Singletons.Set(value); }
 
     /// <summary>Seconds added to the clock on a continue in timer mode.</summary>
     public float _ExtraTime = 10f;
     /// <summary>Fuel added on a continue in survival mode.</summary>
     public float _ExtraFuel = 50f;
 
-    protected override void Awake() => Singletons.Claim(ref Instance, this);
+    protected override void Awake() => Singletons.ClaimSurvivor(this);
 
-    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 }

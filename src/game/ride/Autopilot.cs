@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
@@ -62,20 +63,19 @@ public sealed class Autopilot : Component
         if (_freeDistance.Length != laneCount) _freeDistance = new float[Math.Max(1, laneCount)];
 
         var p = b.Transform.Position;
-        float left = b._RoadLeftInside, right = b._RoadRightInside;
-        float laneWidth = (right - left) / _freeDistance.Length;
-        int current = LaneAt(p.X, left, laneWidth, _freeDistance.Length);
+        var lanes = new RoadLanes(b._RoadLeftInside, b._RoadRightInside, _freeDistance.Length);
+        int current = lanes.LaneAt(p.X);
         if (_targetLane < 0 || _targetLane >= _freeDistance.Length) _targetLane = current;
 
         float speed = b.GetCurrentVelocity();
         float look = MathF.Max(minLookAhead, speed * lookAheadSeconds);
         for (int i = 0; i < _freeDistance.Length; i++)
-            _freeDistance[i] = FreeDistance(b, LaneCentre(i, left, laneWidth), p, look);
+            _freeDistance[i] = FreeDistance(b, lanes.Centre(i), p, look);
 
         _targetLane = ChooseLane(_freeDistance, _targetLane, current, look);
 
         // Steer for the lane centre; the bike's lateral speed follows the steering value directly.
-        float dx = LaneCentre(_targetLane, left, laneWidth) - p.X;
+        float dx = lanes.Centre(_targetLane) - p.X;
         b.tilt = MathX.Clamp(dx * steerGain, -1f, 1f);
 
         float nearest = 0f;
@@ -118,12 +118,6 @@ public sealed class Autopilot : Component
         return true;
     }
 
-    private static int LaneAt(float x, float left, float laneWidth, int lanes) =>
-        Math.Clamp((int)MathF.Floor((x - left) / laneWidth), 0, lanes - 1);
-
-    private float LaneCentre(int lane, float left, float laneWidth) =>
-        left + (Math.Clamp(lane, 0, _freeDistance.Length - 1) + 0.5f) * laneWidth;
-
     /// <summary>How far down the lane the nearest thing to avoid is, up to the look-ahead.</summary>
     private float FreeDistance(BikeController b, float laneX, Vector3 bikePos, float look)
     {
@@ -144,5 +138,5 @@ public sealed class Autopilot : Component
     }
 
     private static bool IsHazard(Collider c) =>
-        c.CompareTag("Obstacle") || c.CompareTag("Train") || c.CompareTag("PotHole") || c.CompareTag("Slope");
+        c.CompareTag(Tags.Obstacle) || c.CompareTag(Tags.Train) || c.CompareTag(Tags.PotHole) || c.CompareTag(Tags.Slope);
 }

@@ -10,7 +10,6 @@ namespace Lanesplit.Game.Ride;
 /// <summary>The contact side of the bike: rails, traffic, trains, ramps, pickups, the crash and the restart.</summary>
 public sealed partial class BikeController
 {
-    public const string ObstaclesPool = "Obstacles";
     /// <summary>Below this speed of the previous frame a touch of a rail or of traffic going our way is harmless.</summary>
     public const float HardContactSpeed = 50f;
     /// <summary>How far ahead, and how wide, the road is cleared after a crash.</summary>
@@ -35,7 +34,7 @@ public sealed partial class BikeController
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("SideRails"))
+        if (other.CompareTag(Tags.SideRails))
         {
             // The flags follow the rail even after the run has ended.
             float x = Transform.Position.X;
@@ -47,9 +46,9 @@ public sealed partial class BikeController
 
         if (RunEnded || _Crashed) return;
 
-        bool obstacle = other.CompareTag("Obstacle");
-        bool rail = other.CompareTag("SideRails");
-        bool train = other.CompareTag("Train");
+        bool obstacle = other.CompareTag(Tags.Obstacle);
+        bool rail = other.CompareTag(Tags.SideRails);
+        bool train = other.CompareTag(Tags.Train);
         var mover = obstacle || train ? other.GetComponent<VehicleMover>() : null;
         bool oncoming = mover != null && !mover.moveInPlayerDir;
 
@@ -80,7 +79,7 @@ public sealed partial class BikeController
             return;
         }
 
-        if (other.CompareTag("Slope"))
+        if (other.CompareTag(Tags.Slope))
         {
             StartCoroutine(ResumeGenerationAfterRamp());
             timeAtEnteringSlope = Time.time;
@@ -88,7 +87,7 @@ public sealed partial class BikeController
             return;
         }
 
-        if (other.CompareTag("Road") && Time.time - timeAtEnteringSlope > 0.2f)
+        if (other.CompareTag(Tags.Road) && Time.time - timeAtEnteringSlope > 0.2f)
         {
             if (startGame) _CameraShake?.LandShake();
             if (rb == null) return;
@@ -101,7 +100,7 @@ public sealed partial class BikeController
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("SideRails")) return;
+        if (!collision.GameObject.CompareTag(Tags.SideRails)) return;
         SetMaterial(noFriction);
         _TouchingRailings = false;
         _LeftRailing = false;
@@ -120,12 +119,12 @@ public sealed partial class BikeController
     protected override void OnTriggerEnter(Collider other)
     {
         if (RunEnded) return;
-        if (other.CompareTag("Nitro"))
+        if (other.CompareTag(Tags.Nitro))
         {
             StartNitroBoost();
             return;
         }
-        if (other.CompareTag("PotHole"))
+        if (other.CompareTag(Tags.PotHole))
         {
             // A bike already down sliding over a pothole is not a second accident.
             if (_Crashed) return;
@@ -133,7 +132,7 @@ public sealed partial class BikeController
             GameOver();
             return;
         }
-        if (other.CompareTag("Train")) TrainTrigger(other);
+        if (other.CompareTag(Tags.Train)) TrainTrigger(other);
     }
 
     /// <summary>One train crossing in six: the railway segment shows its train and generation pauses until the ramp.</summary>
@@ -258,7 +257,7 @@ public sealed partial class BikeController
         {
             var c = _clearingHits[i].Collider;
             _clearingHits[i] = default;
-            if (c == null || c.IsDestroyed || c.GameObject.IsDestroyed || !c.CompareTag("Obstacle")) continue;
+            if (c == null || c.IsDestroyed || c.GameObject.IsDestroyed || !c.CompareTag(Tags.Obstacle)) continue;
             ReturnToObstaclePool(c.GameObject);
         }
     }
@@ -267,6 +266,6 @@ public sealed partial class BikeController
     private static void ReturnToObstaclePool(GameObject obj)
     {
         var pool = Pools.PoolOf(obj);
-        if (pool != null && pool.PoolName == ObstaclesPool) Pools.Return(obj);
+        if (pool != null && pool.PoolName == PoolNames.Obstacles) Pools.Return(obj);
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class BikeController : Component
     /// <summary>Steering values this small in size steer back to straight ahead.</summary>
     public const float DeadZone = 0.05f;
 
-    public static BikeController? instance;
+    public static BikeController? instance { get => Singletons.Get<BikeController>(); set => Singletons.Set(value); }
 
     public bool startGame;
     public float minVelocity;
@@ -100,18 +100,11 @@ public sealed partial class BikeController : Component
 
     private bool OnGround => rb != null && rb.Position.Y < GroundHeight;
 
-    private static bool RunEnded
-    {
-        get
-        {
-            var gm = GameManager.Instance;
-            return gm != null && (gm._GameOver || gm._GameCompleted);
-        }
-    }
+    private static bool RunEnded => GameManager.Instance?.IsRunOver ?? false;
 
     protected override void Awake()
     {
-        Singletons.Claim(ref instance, this);
+        Singletons.Claim(this);
         rb = GetComponent<Rigidbody>();
         _Collider = GetComponent<BoxCollider>();
     }
@@ -124,7 +117,7 @@ public sealed partial class BikeController : Component
         _AccidentCounts = 0;
     }
 
-    protected override void OnDestroy() => Singletons.Release(ref instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 
     // --- the race start ------------------------------------------------------------------------
 

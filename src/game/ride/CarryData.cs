@@ -5,29 +5,20 @@ namespace Lanesplit.Game.Ride;
 /// <summary>Carries the confirmed bike's stats from the garage into the run; outlives screen changes.</summary>
 public sealed class CarryData : Component
 {
-    public static CarryData? Instance;
+    public static CarryData? Instance { get => Singletons.Get<CarryData>(); set => Singletons.Set(value); }
 
     /// <summary>The holder's own stats record, holding the confirmed bike's values.</summary>
     public BikeStats? _CurrentBikeStats;
 
     protected override void Awake()
     {
-        if (!Singletons.IsVacant(Instance))
-        {
-            // A screen that brings its own holder must not replace the values carried in.
-            if (Instance != this) Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        // A screen that brings its own holder must not replace the values carried in.
+        if (!Singletons.ClaimSurvivor(this)) return;
         // A holder without a record would leave every reader without values; give it the defaults.
         _CurrentBikeStats = GetComponent<BikeStats>() ?? GameObject.AddComponent<BikeStats>();
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(this);
 
     /// <summary>Copies the seven values of the confirmed bike into the holder.</summary>
     public void CopyBikeData(BikeStats _Stats)

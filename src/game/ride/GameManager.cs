@@ -14,7 +14,7 @@ public sealed class GameManager : Component
 {
     public const string LevelCompleteCounterKey = "LevelCompleteCounter";
 
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => Singletons.Get<GameManager>(); set => Singletons.Set(value); }
 
     public CareerModeManager? _CareerModeManager;
     public TimeModeManager? _TimeModeManager;
@@ -64,8 +64,14 @@ public sealed class GameManager : Component
     public bool _GameOver;
     public bool _GameCompleted;
 
-    /// <summary>The run has ended and its end sequence has written the player's data.</summary>
-    public bool EndSaved { get; private set; }
+    /// <summary>
+    /// The run has ended and its end sequence has run its last step, the call to the save manager.
+    /// It says nothing of the player's data reaching the disk: that is the save manager's to tell.
+    /// </summary>
+    public bool EndSequenceDone { get; private set; }
+
+    /// <summary>The run has ended, failed or completed: the bike, traffic and displays stop playing it.</summary>
+    public bool IsRunOver => _GameOver || _GameCompleted;
 
     /// <summary>The resume countdown is running (the game is still frozen).</summary>
     public bool IsResuming => resume;
@@ -75,9 +81,9 @@ public sealed class GameManager : Component
 
     private static GameMode SelectedMode => GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER;
 
-    protected override void Awake() => Singletons.Claim(ref Instance, this);
+    protected override void Awake() => Singletons.Claim(this);
 
-    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 
     protected override void Update()
     {
@@ -88,8 +94,7 @@ public sealed class GameManager : Component
             {
                 resume = false;
                 resumeGameCountdown?.GameObject.SetActive(false);
-                Time.timeScale = 1f;
-                AudioListener.Volume = 1f;
+                Unfreeze();
             }
             else SetCountdownLabel((int)MathF.Ceiling(timeAtResume - now));
         }
@@ -112,11 +117,21 @@ public sealed class GameManager : Component
 
     // --- pause ---------------------------------------------------------------------------------
 
-    public void OnGamePause()
+    /// <summary>Stops game time and silences the game (pause, the continue offer, pop-ups).</summary>
+    public static void Freeze()
     {
         Time.timeScale = 0f;
         AudioListener.Volume = 0f;
     }
+
+    /// <summary>Game time and sound run again.</summary>
+    public static void Unfreeze()
+    {
+        Time.timeScale = 1f;
+        AudioListener.Volume = 1f;
+    }
+
+    public void OnGamePause() => Freeze();
 
     public void OnGameResume()
     {
@@ -134,7 +149,7 @@ public sealed class GameManager : Component
 
     public void OnGameOver()
     {
-        if (_GameCompleted || _GameOver) return;
+        if (IsRunOver) return;
         if (_CareerModeManager != null && _CareerModeManager._MissionType == LevelCreator.MissionType.NoAccident)
         {
             GameOver();
@@ -160,8 +175,7 @@ public sealed class GameManager : Component
                 break;
         }
         _RewardAdPanel?.SetActive(true);
-        Time.timeScale = 0f;
-        AudioListener.Volume = 0f;
+        Freeze();
         timeForGameOver = Time.realtimeSinceStartup + _CountDownTime;
         if (_RewardPanelCountdown != null) _RewardPanelCountdown.FillAmount = 1f;
     }
@@ -183,8 +197,7 @@ public sealed class GameManager : Component
     {
         _RewardPanelActive = false;
         _RewardAdPanel?.SetActive(false);
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         if (!watched)
         {
             GameOver();
@@ -217,8 +230,7 @@ public sealed class GameManager : Component
         _RewardPanelActive = false;
         _RewardAdPanel?.SetActive(false);
         GameOver();
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         ShowInterstitialScript.Instance?.ShowInterstitialButtonClicked();
     }
 
@@ -245,7 +257,7 @@ public sealed class GameManager : Component
     public void GameCompleted()
     {
         if (_BikeRb != null) _BikeRb.IsKinematic = true;
-        if (_GameCompleted || _GameOver) return;
+        if (IsRunOver) return;
 
         HideInRaceObjects();
         PlayGamesController.Instance?.UpdateLeaderboard(SelectedMode);
@@ -317,8 +329,8 @@ public sealed class GameManager : Component
     public void SaveHighestDistanceRecord(int distCovered)
     {
         Log.Info("Dist Covered : " + distCovered);
-        if (PlayerPrefs.GetInt(DataStrings.MaxDistanceCovered, 0) < distCovered)
-            PlayerPrefs.SetInt(DataStrings.MaxDistanceCovered, distCovered);
+        if (PlayerPrefs.GetInt(DataStrings._MaxDistanceCovered, 0) < distCovered)
+            PlayerPrefs.SetInt(DataStrings._MaxDistanceCovered, distCovered);
     }
 
     public void ShowNewBikeMsg()
@@ -342,7 +354,7 @@ public sealed class GameManager : Component
     public void SaveData()
     {
         GameSaveClass.Instance?.SaveGameData();
-        EndSaved = true;
+        EndSequenceDone = true;
     }
 
     public IEnumerator FillEffect()
@@ -369,15 +381,14 @@ public sealed class GameManager : Component
 
     public void Restart()
     {
-        Time.timeScale = 1f;
-        AudioListener.Volume = 1f;
+        Unfreeze();
         string current = Screens.Active.Name;
         if (SelectedMode != GameMode.TIMER)
         {
             Screens.Load(current);
             return;
         }
-        int level = PlayerPrefs.GetInt(DataStrings.CurrentLevelSelected, 0);
+        int level = PlayerPrefs.GetInt(DataStrings._CurrentLevelSelected, 0);
         string? target = EnvLoaderHelper.Instance?.ScreenForLevel(level);
         if (target == null)
         {

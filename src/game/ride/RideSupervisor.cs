@@ -4,11 +4,11 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// What the program was asked to do with every ride, across screen changes: put the autopilot on
-/// each gameplay screen's bike, and quit once a run has ended and its end sequence has saved.
+/// each gameplay screen's bike, and quit once a run has ended and its end sequence has run.
 /// </summary>
 public sealed class RideSupervisor : Component
 {
-    public static RideSupervisor? Instance;
+    public static RideSupervisor? Instance { get => Singletons.Get<RideSupervisor>(); set => Singletons.Set(value); }
 
     public bool autopilot;
     public bool quitWhenOver;
@@ -17,27 +17,15 @@ public sealed class RideSupervisor : Component
     public static RideSupervisor Install(Runtime runtime, bool autopilot, bool quitWhenOver)
     {
         runtime.MakeCurrent();
-        var s = !Singletons.IsVacant(Instance) ? Instance! : new GameObject(runtime, "RideSupervisor").AddComponent<RideSupervisor>();
+        var s = Instance ?? new GameObject(runtime, "RideSupervisor").AddComponent<RideSupervisor>();
         s.autopilot = autopilot;
         s.quitWhenOver = quitWhenOver;
         return s;
     }
 
-    protected override void Awake()
-    {
-        if (!Singletons.IsVacant(Instance))
-        {
-            if (Instance != this) Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Singletons.ClaimSurvivor(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Singletons.Release(this);
 
     protected override void Update()
     {
@@ -46,9 +34,9 @@ public sealed class RideSupervisor : Component
 
         if (!quitWhenOver) return;
         var gm = GameManager.Instance;
-        if (gm == null || !(gm._GameOver || gm._GameCompleted) || !gm.EndSaved) return;
+        if (gm == null || !gm.IsRunOver || !gm.EndSequenceDone) return;
         if (Runtime.Application.QuitRequested) return;
-        Log.Info("The run is " + RideReport.CurrentOutcome + " and saved: quitting");
+        Log.Info("The run is " + RideReport.CurrentOutcome + " and its end sequence has run: quitting");
         gm.GetComponent<RideReport>()?.Publish();
         Application.Quit();
     }

@@ -18,17 +18,13 @@ public sealed class EnvPerLevel
 /// <summary>Which gameplay screen each career level is played on.</summary>
 public sealed class EnvLoaderHelper : Component
 {
-    public static EnvLoaderHelper? Instance;
+    public static EnvLoaderHelper? Instance { get => Singletons.Get<EnvLoaderHelper>(); set => Singletons.Set(value); }
 
     public List<EnvPerLevel> _EnvWithLevels = new();
 
-    protected override void Awake()
-    {
-        if (Singletons.IsVacant(Instance)) Instance = this;
-        else if (Instance != this) Destroy(GameObject);
-    }
+    protected override void Awake() => Singletons.ClaimOrRemove(this);
 
-    protected override void OnDestroy() => Singletons.Release(ref Instance, this);
+    protected override void OnDestroy() => Singletons.Release(this);
 
     /// <summary>The screen of the first entry that lists the level; null when none does.</summary>
     public string? ScreenForLevel(int level)

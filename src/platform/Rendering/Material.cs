@@ -12,12 +12,12 @@ public sealed class Shader
     private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
 
     public static readonly Shader Standard = Register("Standard",
-        "_Color", "_MainTex", "_Glossiness", "_Metallic", "_SpecularHighlights", "_GlossyReflections", "_EmissionColor");
-    public static readonly Shader Unlit = Register("Unlit", "_Color", "_MainTex");
+        ShaderProperty.Color, ShaderProperty.MainTex, ShaderProperty.Glossiness, ShaderProperty.Metallic, ShaderProperty.SpecularHighlights, ShaderProperty.GlossyReflections, ShaderProperty.EmissionColor);
+    public static readonly Shader Unlit = Register("Unlit", ShaderProperty.Color, ShaderProperty.MainTex);
     public static readonly Shader Mirror = Register("Mirror",
-        "_Color", "_MainTex", "_ReflectionTex", "_ReflectionStrength", "_Glossiness", "_Metallic");
-    public static readonly Shader Skybox = Register("Skybox", "_Color", "_SkyColor", "_HorizonColor", "_GroundColor");
-    public static readonly Shader Glow = Register("Glow", "_Color", "_MainTex");
+        ShaderProperty.Color, ShaderProperty.MainTex, ShaderProperty.ReflectionTex, ShaderProperty.ReflectionStrength, ShaderProperty.Glossiness, ShaderProperty.Metallic);
+    public static readonly Shader Skybox = Register("Skybox", ShaderProperty.Color, ShaderProperty.SkyColor, ShaderProperty.HorizonColor, ShaderProperty.GroundColor);
+    public static readonly Shader Glow = Register("Glow", ShaderProperty.Color, ShaderProperty.MainTex);
 
     private readonly HashSet<string> _properties;
 
@@ -54,9 +54,6 @@ public sealed class Shader
 /// </summary>
 public sealed class Material
 {
-    private const string ColorName = "_Color";
-    private const string MainTexName = "_MainTex";
-
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
@@ -71,7 +68,7 @@ public sealed class Material
     {
         _shader = shader ?? Shader.Standard;
         Name = name;
-        _colors[ColorName] = Color.White;
+        _colors[ShaderProperty.Color] = Color.White;
     }
 
     public Material(Color color, string name = "") : this(Shader.Standard, name) => Color = color;
@@ -110,14 +107,14 @@ public sealed class Material
 
     public Color Color
     {
-        get => GetColor(ColorName);
-        set => SetColor(ColorName, value);
+        get => GetColor(ShaderProperty.Color);
+        set => SetColor(ShaderProperty.Color, value);
     }
 
     public Texture? MainTexture
     {
-        get => GetTexture(MainTexName);
-        set => SetTexture(MainTexName, value);
+        get => GetTexture(ShaderProperty.MainTex);
+        set => SetTexture(ShaderProperty.MainTex, value);
     }
 
     public Vector2 MainTextureScale
