@@ -1,3 +1,4 @@
+using Lanesplit.Desktop.Demo;
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
@@ -50,14 +51,16 @@ public sealed class GameHost : IDisposable
         runtime.Logger.Verbose = o.Verbose;
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        // The game's screens first: the main menu is the first screen of the build.
         GameScreens.Register(runtime.Screens);
+        DemoScreen.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         // A mode asked for on the command line is a run: it starts on its gameplay screen, past the menus.
         string screen = o.Screen ?? (o.Mode != null ? GameScreens.RunScreen : GameScreens.DefaultScreen);
-        if (o.Bench)
+        if (o.Bench && screen == DemoScreen.Name)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
             screen = BenchScreenName;

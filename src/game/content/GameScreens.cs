@@ -2,7 +2,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The build list of the game: every screen the program can load, in order, the main menu first.</summary>
+/// <summary>The build list of the game: every screen of the game, in order, the main menu first (the program adds a demo screen of its own).</summary>
 public static class GameScreens
 {
     /// <summary>The screen the program opens when no other is asked for.</summary>
@@ -16,6 +16,5 @@ public static class GameScreens
         screens.Add(MainMenuScreen.Name, MainMenuScreen.Build);
         screens.Add(SelectionScreen.Name, SelectionScreen.Build);
         screens.Add(HighwayScreen.Name, HighwayScreen.Build);
-        screens.Add(DemoScreen.Name, DemoScreen.Build);
     }
 }
