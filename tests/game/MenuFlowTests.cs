@@ -186,4 +186,41 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         for (int i = 0; i <= HighwayLayout.Lanes; i++)
             Pools.Spawn(PoolNames.Obstacles, HighwayHazards.Barrier, new System.Numerics.Vector3(HighwayLayout.Carriageway.Line(i), 0f, z + 2f), System.Numerics.Quaternion.Identity);
     }
+
+    [Fact]
+    public void After_a_run_that_brought_a_bike_within_reach_the_garage_opens_on_it_and_play_goes_on_into_the_career()
+    {
+        using var data = new ScratchData();
+        using var run = Launch(data, coins: 0, cleared: 0);
+        var rt = run.Runtime;
+        UiDriver.Click(rt, "Canvas/Menu/Play");
+        run.Step(80); // the links copy the shop's lock data a little after the shop has read the record
+        Assert.Equal(BikeLineup.Count, DeepLinks.Instance!._LocalBikeValues.Count);
+        Assert.True(rt.Screens.Load(HighwayScreen.Name).Ok);
+        run.Step(2, 0.02f);
+
+        // The run cleared the career up to level 5: the end screen's notice finds the first bike within reach.
+        GameSaveClass.Instance!._SaveData!._CareerLevelCompleted = 5;
+        var gm = GameManager.Instance!;
+        Assert.True(DeepLinks.Instance!.CheckBikeAvailability());
+        Assert.Equal(2, DeepLinks.Instance._IndexOfNewBike);
+        gm._GameCompletePanel!.SetActive(true);
+        gm._NewBikePanel!.SetActive(true);
+        UiDriver.Click(rt, "Canvas/EndPanel/Card/Garage");
+        run.Step(2);
+        Assert.Equal(SelectionScreen.Name, rt.Screens.ActiveName);
+        Assert.NotNull(GameObject.Find("Canvas/GaragePanel"));
+        Assert.Equal(BikeLineup.NameAt(2), Label("Canvas/GaragePanel/BikeName").Content);
+        Assert.True(Shop.Instance!._CameFromGamePlay);
+
+        // Back to the first bike, which is owned, and play: straight on to the career's levels.
+        UiDriver.Click(rt, "Canvas/GaragePanel/Left");
+        UiDriver.Click(rt, "Canvas/GaragePanel/Left");
+        run.Step(70);
+        UiDriver.Click(rt, "Canvas/GaragePanel/Play");
+        run.Step();
+        Assert.NotNull(GameObject.Find("Canvas/LevelPanel"));
+        Assert.False(Shop.Instance._CameFromGamePlay);
+        Assert.Equal(0, rt.ExceptionCount);
+    }
 }

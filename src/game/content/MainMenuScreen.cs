@@ -12,7 +12,7 @@ public static class MainMenuScreen
 
     public static void Build(Screen screen)
     {
-        MenuLook.Survivors();
+        MenuLook.Survivors(links: false);
         MenuLook.Lighting(screen);
 
         // A slowly turning bike behind the menu: the player's own.

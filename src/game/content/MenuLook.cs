@@ -17,17 +17,18 @@ internal static class MenuLook
     public static readonly Color GoColor = new(0.16f, 0.62f, 0.28f);
 
     /// <summary>
-    /// What every menu screen carries: the save manager, the carried bike data and the links
-    /// between screens (each kept from the first screen that brought it), the shared utilities and
-    /// the volume settings.
+    /// What every menu screen carries: the save manager and the carried bike data (each kept from
+    /// the first screen that brought it), the shared utilities and the volume settings; and, on the
+    /// selection screen, the links between screens, made where the shop is so that the first copy
+    /// of the catalogue's lock data finds it.
     /// </summary>
-    public static void Survivors()
+    public static void Survivors(bool links)
     {
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
         holder.AddComponent<CarryData>();
-        new GameObject("DeepLinks").AddComponent<DeepLinks>();
+        if (links) new GameObject("DeepLinks").AddComponent<DeepLinks>();
         var utilities = new GameObject("GameUtilities").AddComponent<GameUtilities>();
         for (int batch = 1; batch <= ProfileSetup.CareerLevels / 5; batch++) utilities._StarsRequiredFor5Batch.Add((batch - 1) * 10);
         var audio = new GameObject("AudioManager");

@@ -31,7 +31,7 @@ public static partial class SelectionScreen
 
     public static void Build(Screen screen)
     {
-        MenuLook.Survivors();
+        MenuLook.Survivors(links: true);
         MenuLook.Lighting(screen);
         var p = new Parts();
 
