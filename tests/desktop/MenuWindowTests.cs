@@ -131,4 +131,28 @@ public sealed class MenuWindowTests
         var levels = Png.Read(Path.Combine(folder, "levels.png"));
         Assert.True(Count(levels, 170, 300, 330, 420, Blue) > 3000, "the first level's button");
     }
+
+    /// <summary>
+    /// Of the title's gold pixels, the share that are fully gold: glyphs rasterised at the size they
+    /// are drawn keep solid strokes with thin edges, while a raster scaled to the size smears
+    /// every stroke into its neighbours (about half the pixels, at either of these sizes).
+    /// </summary>
+    [WindowFact]
+    public void The_title_is_sharp_at_the_reference_size_and_in_a_smaller_window()
+    {
+        foreach (var (size, least) in new[] { ("1280x720", 0.7), ("800x450", 0.55) })
+        {
+            using var folder = ProgramRunner.NewFolder();
+            var run = ProgramRunner.RunWithDisplay(folder, $"lanesplit --frames 20 --seed 1 --mute --size {size} --screenshot shot.png");
+            Assert.True(run.ExitCode == 0, run.Describe());
+            var png = Png.Read(Path.Combine(folder, "shot.png"));
+            int w = png.Width, h = png.Height;
+            int full = Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100, p => p.R > 240 && p.G > 185 && p.B < 90);
+            int soft = Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100,
+                p => !(p.R > 240 && p.G > 185 && p.B < 90) && p.R > 40 && p.R > p.B + 20);
+            Assert.True(full > 500, $"{size}: the title is missing ({full} gold pixels)");
+            double share = (double)full / (full + soft);
+            Assert.True(share > least, $"{size}: only {share:P0} of the title's pixels are solid");
+        }
+    }
 }
