@@ -223,4 +223,37 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(Shop.Instance._CameFromGamePlay);
         Assert.Equal(0, rt.ExceptionCount);
     }
+
+    [Fact]
+    public void The_showroom_platform_turns_on_its_own_until_a_swipe_takes_it_over()
+    {
+        using var data = new ScratchData();
+        using var run = Launch(data, coins: 0, cleared: 0);
+        var rt = run.Runtime;
+        UiDriver.Click(rt, "Canvas/Menu/Play");
+        run.Step(60);
+        var turn = GameObject.Find("Turntable")!.Transform;
+        var rotator = GameObject.FindObjectOfType<Animation.PlatformRotator>()!;
+        float before = turn.LocalEulerAngles.Y;
+        run.Step(30);
+        Assert.NotEqual(before, turn.LocalEulerAngles.Y);
+        Assert.True(rotator.autoRotate);
+
+        var input = rt.GetSystem<InputSystem>();
+        input.FeedTouchDown(0, new System.Numerics.Vector2(300, 300));
+        run.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            input.FeedTouchMove(0, new System.Numerics.Vector2(300 + 40 * i, 300));
+            run.Step();
+        }
+        input.FeedTouchUp(0, new System.Numerics.Vector2(500, 300));
+        run.Step();
+        Assert.False(rotator.autoRotate);
+        Assert.True(rotator.rotateLerp);
+        run.Step(240);
+        float rest = turn.LocalEulerAngles.Y;
+        run.Step(60);
+        Assert.Equal(rest, turn.LocalEulerAngles.Y, 3);
+    }
 }

@@ -69,6 +69,8 @@ public static partial class SelectionScreen
         p.Shop._ListOfBikes.AddRange(BikeCatalogue.BuildShowroom(turn.Transform));
         int stored = Math.Clamp(PlayerPrefs.GetInt(DataStrings._SelectedBike, 0), 0, p.Shop._ListOfBikes.Count - 1);
         p.Shop._ListOfBikes[stored].GameObject.SetActive(true);
+        // Swipes turn the platform: the first one stops it turning on its own.
+        new GameObject("TouchInput").AddComponent<TouchInput>();
         var rotator = platform.AddComponent<PlatformRotator>();
         rotator._HorizontalParent = turn.Transform;
         rotator._AutoRotationSpeed = 18f;
