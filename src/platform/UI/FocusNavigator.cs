@@ -118,7 +118,8 @@ public sealed class FocusNavigator : RuntimeSystem
 
         var direction = Direction(input, out bool fresh);
         bool tab = input.GetKeyDown(Key.Tab);
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
+        // Not Space: it is the brake, and a tap of it as the end screen comes up must not ride again.
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
         bool any = direction != Vector2.Zero || tab || submit || cancel;
 
