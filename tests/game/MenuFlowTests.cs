@@ -57,15 +57,15 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         UiDriver.Click(rt, "Canvas/GaragePanel/Right");
         run.Step();
         var offer = BikeCatalogue.Offers[2];
-        var spec = BikeLineup.Bikes[2];
-        Assert.Equal(spec.Name, Label("Canvas/GaragePanel/BikeName").Content);
+        var apex = BikeLineup.Bikes[2];
+        Assert.Equal(apex.Name, Label("Canvas/GaragePanel/BikeName").Content);
         Assert.True(GameObject.Find("Canvas/GaragePanel/LockPanel") != null);
         Assert.Null(GameObject.Find("Canvas/GaragePanel/Play"));
         UiDriver.Click(rt, "Canvas/GaragePanel/LockPanel/Buy");
         run.Step();
         var record = GameSaveClass.Instance!._SaveData!;
         Assert.Equal(2000 - offer.Price, record._InGameCurrency);
-        Assert.Contains("_" + spec.Name, record._BikesUnlocked, StringComparison.Ordinal);
+        Assert.Contains("_" + apex.Name, record._BikesUnlocked, StringComparison.Ordinal);
         Assert.Equal((2000 - offer.Price).ToString(System.Globalization.CultureInfo.InvariantCulture), Label("Canvas/TopBar/Coins").Content);
 
         UiDriver.Click(rt, "Canvas/GaragePanel/Play");
@@ -90,9 +90,9 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         // The run starts with the bike bought.
         run.Step(2, 0.02f);
         var bike = BikeController.instance!;
-        Assert.Equal(spec.Stats.MaxSpeed, bike.maxVelocity);
-        Assert.Equal(spec.Stats.Acceleration, bike._Acceleration);
-        Assert.Equal(spec.Name, AnimationController.instance!.anim!.GameObject.Name);
+        Assert.Equal(apex.Stats.MaxSpeed, bike.maxVelocity);
+        Assert.Equal(apex.Stats.Acceleration, bike._Acceleration);
+        Assert.Equal(apex.Name, AnimationController.instance!.anim!.GameObject.Name);
         Assert.Equal(GameMode.ENDLESS, GameModeManager.Instance!._SelectedMode);
 
         bike.GameObject.AddComponent<Autopilot>();

@@ -40,17 +40,17 @@ internal static class BikeCatalogue
         var lineup = BikeLineup.Bikes;
         for (int i = 0; i < lineup.Length; i++)
         {
-            var spec = lineup[i];
+            var entry = lineup[i];
             // A bike the shop has no offer for waits for the last level of the catalogue, at its price.
             var o = i < Offers.Length ? Offers[i] : Offers[^1];
-            var bike = Shapes.Empty(spec.Name, platform, new Vector3(0f, 0.12f, 0f));
+            var bike = Shapes.Empty(entry.Name, platform, new Vector3(0f, 0.12f, 0f));
             var value = bike.AddComponent<BikeShopValue>();
-            value._NameOfItem = spec.Name;
+            value._NameOfItem = entry.Name;
             value._Price = o.Price;
             value._RequiredLevel = o.RequiredLevel;
             value._RequiresLevel = o.RequiresLevel;
-            spec.Stats.ApplyTo(bike.AddComponent<BikeStats>());
-            BikeModels.BuildBody(bike.Transform, spec.Look);
+            entry.Stats.ApplyTo(bike.AddComponent<BikeStats>());
+            BikeModels.BuildBody(bike.Transform, entry.Look);
             bike.SetActive(false);
             bikes.Add(bike.Transform);
         }
