@@ -1,6 +1,7 @@
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Tests;
@@ -17,7 +18,7 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(GenerateObstacles), nameof(EnvLoaderHelper),
         ],
     };
 

@@ -5,7 +5,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The highway: a long straight four-lane road with rails, test hazards, the bike and the in-race controls.</summary>
+/// <summary>The highway: an endless four-lane road of recycled segments, test hazards, the bike and the in-race controls.</summary>
 public static class HighwayScreen
 {
     public const string Name = "Highway";
@@ -20,6 +20,7 @@ public static class HighwayScreen
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        foreach (int layer in HighwayRoad.SegmentTriggerIgnores) Physics.IgnoreLayerCollision(Layers.SegmentTrigger, layer);
 
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
@@ -39,10 +40,11 @@ public static class HighwayScreen
         RenderSettings.FogStartDistance = 140f;
         RenderSettings.FogEndDistance = 600f;
 
-        HighwayRoad.Build();
         HighwayHazards.BuildPool();
         var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
+        HighwayRoad.Build(bike);
+        CareerEnvironments.Build();
 
         var session = new GameObject("GameManager");
         var gm = session.AddComponent<GameManager>();
