@@ -34,7 +34,12 @@ internal static class HighwayRailway
     public const float TrainDepth = 3.2f;
     /// <summary>The solid block at the track: deeper than the carriages and reaching well under the asphalt.</summary>
     public const float TrainBlockDepth = 10f, TrainBlockBelow = 6f;
-    public const float TrainSpeed = 40f;
+    /// <summary>
+    /// Fast enough that the carriages are off the road (after about 2.9 s) before a bike that hit
+    /// them at full speed is back on its wheels 1.5 s later, slow enough to be there when a fast
+    /// bike arrives from the trigger.
+    /// </summary>
+    public const float TrainSpeed = 50f;
     /// <summary>The train's front appears just left of the road and stops far to the right of it.</summary>
     public const float TrainStartX = -(RoadHalfWidth + 4f);
     public const float TrainEndX = 260f;
@@ -59,7 +64,7 @@ internal static class HighwayRailway
     public static void Build(Transform seg, Palette p)
     {
         var setup = seg.GameObject.AddComponent<SetupTrain>();
-        Track(seg, p);
+        var track = Track(seg, p);
 
         // The trigger is a direct child of the segment's root: the bike finds the crossing on its parent.
         var trigger = Shapes.Empty("TrainTrigger", seg, new Vector3(0f, 0f, CrossingZ - TriggerDistance));
@@ -67,11 +72,11 @@ internal static class HighwayRailway
         trigger.Layer = Layers.SegmentTrigger;
         Shapes.Collider(trigger, new Vector3(RoadHalfWidth * 2f, 6f, 1f), new Vector3(0f, 3f, 0f), trigger: true);
 
-        setup.train = Train(seg, p);
+        setup.train = Train(track, p);
         setup.jumpTruck = JumpTruck(seg, p);
     }
 
-    private static void Track(Transform seg, Palette p)
+    private static Transform Track(Transform seg, Palette p)
     {
         var track = Shapes.Empty("Railway", seg, new Vector3(0f, 0f, CrossingZ)).Transform;
         const float reach = 300f;
@@ -93,6 +98,7 @@ internal static class HighwayRailway
         var board = p.Box("Board", warning, new Vector3(0f, 3.3f, -0.1f), new Vector3(1.6f, 1.6f, 0.06f), SignWhite);
         board.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 45f);
         p.Box("Border", warning, new Vector3(0f, 3.3f, -0.05f), new Vector3(1.9f, 1.9f, 0.05f), SignRed).Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 45f);
+        return track;
     }
 
     /// <summary>A crossbuck with a red light, beside the road before the track.</summary>
@@ -107,13 +113,14 @@ internal static class HighwayRailway
 
     /// <summary>
     /// The train: a block across the road at the track, and the locomotive and wagons that roll
-    /// across it (their front at the carriages' origin, the rest trailing to −x).
+    /// across it (their front at the carriages' origin, the rest trailing to −x). It hangs under
+    /// the track, not the segment's root: only the trigger may lead the bike to the crossing, and
+    /// it sits on the default layer, which the bike's side sensors do not see.
     /// </summary>
-    private static GameObject Train(Transform seg, Palette p)
+    private static GameObject Train(Transform track, Palette p)
     {
-        var train = Shapes.Empty("Train", seg, new Vector3(0f, 0f, CrossingZ));
+        var train = Shapes.Empty("Train", track, Vector3.Zero);
         train.Tag = Tags.Train;
-        train.Layer = Layers.Obstacle;
         // Deeper than the carriages and reaching under the asphalt: a bike at full speed covers three
         // units a step, and the way out of the block must always be back the way it came, never down
         // through the road or on through the train.
