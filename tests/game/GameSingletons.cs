@@ -31,5 +31,6 @@ internal static class GameSingletons
         [nameof(ADManager)] = (typeof(ADManager), () => ADManager.Instance),
         [nameof(ShowInterstitialScript)] = (typeof(ShowInterstitialScript), () => ShowInterstitialScript.Instance),
         [nameof(ShowRewardedVideoScript)] = (typeof(ShowRewardedVideoScript), () => ShowRewardedVideoScript.Instance),
+        [nameof(DynamicScrollView)] = (typeof(DynamicScrollView), () => DynamicScrollView.Instance),
     };
 }

@@ -1,5 +1,6 @@
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
@@ -18,7 +19,8 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData), nameof(GenerateObstacles), nameof(EnvLoaderHelper),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
+            nameof(GenerateObstacles), nameof(EnvLoaderHelper),
         ],
     };
 

@@ -1,7 +1,7 @@
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Menus;
 
 /// <summary>The in-race pause: the pause button or key freezes the run and shows the panel; resume starts the countdown.</summary>
 public sealed class PauseMenu : Component

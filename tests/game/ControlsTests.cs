@@ -1,22 +1,24 @@
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Platform.Tests.UI;
+namespace Lanesplit.Game.Tests;
 
 public sealed class ControlsTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (Runtime, InputSystem, ControlsSystem) Make()
+    private static (GameRun, InputSystem, ControlsSystem) Make()
     {
-        var rt = TestRuntime.Create();
-        return (rt, rt.GetSystem<InputSystem>(), rt.GetSystem<ControlsSystem>());
+        var run = GameRun.Create();
+        return (run, run.Runtime.GetSystem<InputSystem>(), run.Runtime.GetSystem<ControlsSystem>());
     }
 
     [Fact]
     public void Steering_rises_while_a_key_is_held_and_settles_back_when_it_is_let_go()
     {
-        var (rt, input, controls) = Make();
-        using var _ = rt;
+        var (run, input, controls) = Make();
+        using var _ = run;
+        var rt = run.Runtime;
         input.FeedKeyDown(Key.RightArrow);
         rt.StepFrames(6);
         // 3 units a second for 0.1 s
@@ -43,8 +45,9 @@ public sealed class ControlsTests
     [Fact]
     public void Both_steer_keys_together_steer_straight()
     {
-        var (rt, input, controls) = Make();
-        using var _ = rt;
+        var (run, input, controls) = Make();
+        using var _ = run;
+        var rt = run.Runtime;
         input.FeedKeyDown(Key.LeftArrow);
         input.FeedKeyDown(Key.RightArrow);
         rt.StepFrames(30);
@@ -54,8 +57,9 @@ public sealed class ControlsTests
     [Fact]
     public void Pedals_and_presses_follow_the_binding_table_which_can_be_changed()
     {
-        var (rt, input, controls) = Make();
-        using var _ = rt;
+        var (run, input, controls) = Make();
+        using var _ = run;
+        var rt = run.Runtime;
         input.FeedKeyDown(Key.Space);
         rt.Step(Frame);
         Assert.True(controls.Brake);
@@ -81,19 +85,25 @@ public sealed class ControlsTests
     [Fact]
     public void A_gamepad_stick_steers_directly_and_its_triggers_and_buttons_work_the_pedals()
     {
-        var (rt, _, controls) = Make();
-        using var __ = rt;
-        controls.FeedPad(new PadState(true, -0.575f, 0f, 0.9f, PadButtons.Start));
+        var (run, input, controls) = Make();
+        using var _ = run;
+        var rt = run.Runtime;
+        input.FeedPadConnected(true);
+        input.FeedPadAxis(PadAxis.LeftStickX, -0.575f);
+        input.FeedPadAxis(PadAxis.RightTrigger, 0.9f);
+        input.FeedPadButton(PadButton.Start, true);
         rt.Step(Frame);
         Assert.Equal(-0.5f, controls.Steering, 3);
         Assert.True(controls.Accelerator);
         Assert.True(controls.PauseDown);
-        controls.FeedPad(new PadState(true, 0.05f, 0f, 0f, PadButtons.B | PadButtons.Start));
+        input.FeedPadAxis(PadAxis.LeftStickX, 0.05f);
+        input.FeedPadAxis(PadAxis.RightTrigger, 0f);
+        input.FeedPadButton(PadButton.B, true);
         rt.Step(Frame);
         Assert.False(controls.PauseDown); // still held: one press
         Assert.True(controls.Brake);
         Assert.False(controls.Accelerator);
-        controls.FeedPad(default);
+        input.FeedPadConnected(false);
         rt.Step(Frame);
         Assert.False(controls.Brake);
     }
