@@ -58,8 +58,8 @@ internal static class HighwayScenery
     public static void Village(Transform seg, Palette p, RandomSource rng)
     {
         var root = Holder(seg);
-        LampPosts(root, p, 40f, bothSides: true);
-        for (float z = 20f; z < SegmentLength - 20f; z += rng.Range(34f, 48f))
+        LampPosts(root, p, 60f, bothSides: true);
+        for (float z = 20f; z < SegmentLength - 20f; z += rng.Range(38f, 52f))
             for (int s = -1; s <= 1; s += 2)
             {
                 var at = new Vector3(s * rng.Range(Near + 6f, Near + 14f), 0f, z + rng.Range(-4f, 4f));
@@ -87,7 +87,7 @@ internal static class HighwayScenery
     public static void Industrial(Transform seg, Palette p, RandomSource rng)
     {
         var root = Holder(seg);
-        LampPosts(root, p, 40f, bothSides: true);
+        LampPosts(root, p, 60f, bothSides: true);
         for (float z = 15f; z < SegmentLength - 30f; z += rng.Range(60f, 80f))
             for (int s = -1; s <= 1; s += 2)
             {
@@ -108,11 +108,11 @@ internal static class HighwayScenery
     public static void Forest(Transform seg, Palette p, RandomSource rng)
     {
         var root = Holder(seg);
-        for (float z = 6f; z < SegmentLength; z += 16f)
+        for (float z = 6f; z < SegmentLength; z += 20f)
             for (int s = -1; s <= 1; s += 2)
             {
-                Pine(root, p, new Vector3(s * rng.Range(Near, Near + 8f), 0f, z + rng.Range(-4f, 4f)), rng.Range(7f, 12f));
-                if (rng.Value < 0.6f) Pine(root, p, new Vector3(s * rng.Range(Near + 12f, Near + 35f), 0f, z + rng.Range(-6f, 6f)), rng.Range(9f, 15f));
+                Pine(root, p, new Vector3(s * rng.Range(Near, Near + 8f), 0f, z + rng.Range(-5f, 5f)), rng.Range(7f, 12f));
+                if (rng.Value < 0.45f) Pine(root, p, new Vector3(s * rng.Range(Near + 12f, Near + 35f), 0f, z + rng.Range(-8f, 8f)), rng.Range(9f, 15f));
             }
     }
 
@@ -150,7 +150,7 @@ internal static class HighwayScenery
     public static void Station(Transform seg, Palette p, RandomSource rng)
     {
         var root = Holder(seg);
-        LampPosts(root, p, 40f, bothSides: true);
+        LampPosts(root, p, 60f, bothSides: true);
         // The station stands beside the line, just past the crossing on the left.
         float z = HighwayRailway.CrossingZ + 6f;
         p.Box("Platform", root, new Vector3(-(Near + 30f), 0.5f, z), new Vector3(40f, 1f, 4f), Concrete);

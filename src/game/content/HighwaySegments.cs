@@ -21,6 +21,7 @@ internal static class HighwaySegments
     private sealed record Kind(string Name, Color Ground, Action<Transform, Palette, RandomSource> Scenery);
 
     private static readonly Color RailPost = new(0.5f, 0.52f, 0.55f);
+    private const float DashLength = 6f, DashCycle = 24f;
 
     private static Kind[] Kinds() =>
     [
@@ -69,17 +70,18 @@ internal static class HighwaySegments
             rail.Tag = Tags.SideRails;
             Shapes.Collider(rail, new Vector3(RailThickness, RailHeight, SegmentLength), new Vector3(0f, RailHeight / 2f, half));
             p.Box("Beam", rail.Transform, new Vector3(0f, RailHeight * 0.7f, half), new Vector3(RailThickness, RailHeight * 0.45f, SegmentLength), RailColour);
-            for (float z = 15f; z < SegmentLength; z += 30f)
+            for (float z = 25f; z < SegmentLength; z += 50f)
                 p.Box("Post", rail.Transform, new Vector3(side * 0.15f, RailHeight * 0.4f, z), new Vector3(0.15f, RailHeight * 0.8f, 0.15f), RailPost);
         }
 
         var markings = Shapes.Empty("Markings", seg, Vector3.Zero).Transform;
         p.Box("EdgeLineLeft", markings, new Vector3(Carriageway.Line(0), 0.012f, half), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
         p.Box("EdgeLineRight", markings, new Vector3(Carriageway.Line(Lanes), 0.012f, half), new Vector3(0.18f, 0.02f, SegmentLength), EdgeLine);
-        // Dashes 5 long every 15: a whole number of them per segment, so the pattern runs on across seams.
+        // Dashes 3 m long every 12 m, as on a motorway: a whole number of them per segment, so the
+        // pattern runs on across seams.
         for (int line = 1; line < Lanes; line++)
-            for (float z = 7.5f; z < SegmentLength; z += 15f)
-                p.Box("Dash", markings, new Vector3(Carriageway.Line(line), 0.012f, z), new Vector3(0.15f, 0.02f, 5f), LaneLine);
+            for (float z = DashCycle / 2f; z < SegmentLength; z += DashCycle)
+                p.Box("Dash", markings, new Vector3(Carriageway.Line(line), 0.012f, z), new Vector3(0.15f, 0.02f, DashLength), LaneLine);
 
         foreach (var (vergeName, side) in new[] { ("VergeLeft", -1f), ("VergeRight", 1f) })
             p.Box(vergeName, seg, new Vector3(side * (RoadHalfWidth + 80f), -0.55f, half), new Vector3(160f, 1f, SegmentLength), ground);
