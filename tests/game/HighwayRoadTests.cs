@@ -40,4 +40,19 @@ public sealed class HighwayRoadTests
         Assert.Equal(pool.ChildCount, ridden.Count);
         Assert.Equal(0, h.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void Waking_the_spare_segments_at_the_start_leaves_them_off_and_the_chain_as_it_was()
+    {
+        using var h = HighwayRun.Start();
+        var chain = h.Bike.GetComponent<EnvPoolManager>()!;
+        var pool = chain.envPoolParent!;
+        h.Frames(5);
+        Assert.Null(chain.lastEnv);
+        Assert.Same(pool.GetChild(0), chain.currentEnv);
+        Assert.Same(pool.GetChild(1), chain.nextEnv);
+        for (int i = 0; i < pool.ChildCount; i++) Assert.Equal(i < 2, pool.GetChild(i).GameObject.ActiveSelf);
+        Assert.Equal(0, h.Runtime.ExceptionCount);
+        Assert.False(h.Bike._Crashed);
+    }
 }

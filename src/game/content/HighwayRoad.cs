@@ -30,6 +30,8 @@ internal static class HighwayRoad
         next.SetPositionAndRotation(end.Position, end.Rotation);
         next.GameObject.SetActive(true);
 
+        segments.GameObject.AddComponent<SegmentWarmUp>().segments = segments;
+
         var chain = bike.GameObject.AddComponent<EnvPoolManager>();
         chain.envPoolParent = segments;
         chain.currentEnv = current;

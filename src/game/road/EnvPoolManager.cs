@@ -21,9 +21,6 @@ public sealed class EnvPoolManager : Component
     private int childCount;
     private bool _reportedNoSpare;
 
-    /// <summary>Seconds during which entries after an accepted one are ignored.</summary>
-    public float MinTimeBetweenSpawn => minTimeBetweenSpawn;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(Tags.EnvInstance)) EnterSegment();
