@@ -55,4 +55,49 @@ public sealed class HighwayRoadTests
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.False(h.Bike._Crashed);
     }
+
+    [Fact]
+    public void Riding_from_one_segments_road_onto_the_next_is_no_landing_and_a_drop_onto_the_road_is()
+    {
+        using var h = HighwayRun.Start();
+        Assert.True(h.Bike.startGame);
+        var chain = h.Bike.GetComponent<EnvPoolManager>()!;
+        var shake = h.Bike._CameraShake!;
+        h.Seconds(0.5f);
+        float seam = chain.nextEnv!.Position.Z;
+        h.Place(h.Position.X, seam - 30f);
+        h.Cruise(60f);
+        Assert.True(h.Runtime.StepUntil(() => h.Position.Z > seam + 5f, HighwayRun.Frame, 100));
+        Assert.False(shake.pauseIdleShake, "the seam shook the camera as if the bike had landed");
+
+        // Off the road and back onto it: that is a landing.
+        h.Body.Position = h.Position + new Vector3(0f, 1.5f, 0f);
+        Assert.True(h.Runtime.StepUntil(() => shake.pauseIdleShake, HighwayRun.Frame, 100), "the landing did not shake the camera");
+    }
+
+    [Fact]
+    public void Sliding_along_a_rail_from_one_segment_to_the_next_keeps_touching_it()
+    {
+        using var h = HighwayRun.Start();
+        var chain = h.Bike.GetComponent<EnvPoolManager>()!;
+        h.Seconds(0.5f);
+        float seam = chain.nextEnv!.Position.Z;
+        h.Place(HighwayLayout.RoadHalfWidth - 0.45f, seam - 40f);
+        h.Cruise(30f);
+        // A slow drift into the right rail, then along it over the seam.
+        h.Bike.tilt = 0.08f;
+        Assert.True(h.Runtime.StepUntil(() => h.Bike._TouchingRailings, HighwayRun.Frame, 300));
+        Assert.True(h.Position.Z < seam - 5f);
+        bool leftIt = false;
+        while (h.Position.Z < seam + 10f)
+        {
+            h.Frames(1);
+            leftIt |= !h.Bike._TouchingRailings;
+        }
+        Assert.True(h.Position.Z > seam + 5f);
+        Assert.False(leftIt, "the rail was let go of at the seam");
+        Assert.True(h.Bike._RightRailing);
+        Assert.Same(h.Bike.highFriction, h.Collider.Material);
+        Assert.False(h.Bike._Crashed);
+    }
 }

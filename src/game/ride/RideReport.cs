@@ -6,8 +6,9 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
-/// the top speed, the distance ridden from the start along the road, and the coins and experience
-/// the save record holds.
+/// the top speed, the distance ridden from the start along the road, the range of steering the bike
+/// received (from the player or from a stand-in), the coins and experience the save record holds,
+/// and the engine sound at work (gear notices, pitch range).
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -15,6 +16,11 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string GearChanges = "gearChanges";
+    public const string PitchMin = "pitchMin";
+    public const string PitchMax = "pitchMax";
+    public const string SteeringMin = "steeringMin";
+    public const string SteeringMax = "steeringMax";
     public const string Mode = "mode";
     public const string Coins = "coins";
     public const string Xp = "xp";
@@ -25,6 +31,7 @@ public sealed class RideReport : Component
     private Action? _onQuit;
     private float _topSpeed;
     private float _distance;
+    private float _steerMin, _steerMax;
 
     public float TopSpeedSoFar => _topSpeed;
     public float DistanceSoFar => _distance;
@@ -69,6 +76,9 @@ public sealed class RideReport : Component
         }
         var bike = BikeController.instance;
         if (bike == null) return;
+        float steer = bike.TiltValue;
+        if (steer < _steerMin) _steerMin = steer;
+        if (steer > _steerMax) _steerMax = steer;
         float z = bike.Transform.Position.Z;
         if (!_started)
         {
@@ -95,6 +105,8 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        figures[SteeringMin] = _steerMin;
+        figures[SteeringMax] = _steerMax;
         if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
         // When the program ends the save manager may go first: the figures published last stand.
         if (GameSaveClass.Instance?._SaveData is { } record)
@@ -102,6 +114,18 @@ public sealed class RideReport : Component
             figures[Coins] = record._InGameCurrency;
             figures[Xp] = record._XP;
         }
+        PublishEngine(figures);
+    }
+
+    /// <summary>The engine sound at work: the gear notifications it heard and, pitched by speed, its range.</summary>
+    private static void PublishEngine(Dictionary<string, object> figures)
+    {
+        var audio = AudioController.Instance;
+        if (audio == null) return;
+        figures[GearChanges] = audio.GearChangesHeard;
+        if (float.IsNaN(audio.PitchLow)) return;
+        figures[PitchMin] = MathF.Round(audio.PitchLow, 3);
+        figures[PitchMax] = MathF.Round(audio.PitchHigh, 3);
     }
 
     /// <summary>The mode as the command line names it.</summary>
