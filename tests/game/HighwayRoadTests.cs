@@ -47,11 +47,15 @@ public sealed class HighwayRoadTests
         using var h = HighwayRun.Start();
         var chain = h.Bike.GetComponent<EnvPoolManager>()!;
         var pool = chain.envPoolParent!;
-        h.Frames(5);
+        var warmUp = pool.GameObject.GetComponent<SegmentWarmUp>()!;
+        Assert.True(h.Runtime.StepUntil(() => warmUp.Done, HighwayRun.Frame, 50), "the spares were never put away");
+        h.Frames(1);
+        Assert.Null(GameObject.Find("WarmUpProbe"));
         Assert.Null(chain.lastEnv);
         Assert.Same(pool.GetChild(0), chain.currentEnv);
         Assert.Same(pool.GetChild(1), chain.nextEnv);
         for (int i = 0; i < pool.ChildCount; i++) Assert.Equal(i < 2, pool.GetChild(i).GameObject.ActiveSelf);
+        Assert.Equal(-HighwayLayout.RoadTail, chain.currentEnv!.Position.Z);
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.False(h.Bike._Crashed);
     }

@@ -101,6 +101,8 @@ public sealed class RailwayCrossingTests
     private static (SetupTrain Crossing, Transform Segment) CrossingAhead(HighwayRun h, int truckX)
     {
         var chain = h.Bike.GetComponent<EnvPoolManager>()!;
+        var warmUp = chain.envPoolParent!.GameObject.GetComponent<SegmentWarmUp>()!;
+        Assert.True(h.Runtime.StepUntil(() => warmUp.Done, HighwayRun.Frame, 50));
         var railway = Segments(h).First(s => !s.GameObject.ActiveSelf && s.Name.Contains(HighwayLayout.RailwaySegmentText, StringComparison.Ordinal));
         var next = chain.nextEnv!;
         next.GameObject.SetActive(false);

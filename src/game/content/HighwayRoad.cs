@@ -30,7 +30,10 @@ internal static class HighwayRoad
         next.SetPositionAndRotation(end.Position, end.Rotation);
         next.GameObject.SetActive(true);
 
-        segments.GameObject.AddComponent<SegmentWarmUp>().segments = segments;
+        var warmUp = segments.GameObject.AddComponent<SegmentWarmUp>();
+        warmUp.segments = segments;
+        warmUp.roadHalfWidth = RoadHalfWidth;
+        warmUp.segmentLength = SegmentLength;
 
         var chain = bike.GameObject.AddComponent<EnvPoolManager>();
         chain.envPoolParent = segments;
