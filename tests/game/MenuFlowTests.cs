@@ -256,4 +256,38 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         run.Step(60);
         Assert.Equal(rest, turn.LocalEulerAngles.Y, 3);
     }
+
+    [Fact]
+    public void The_gamepad_alone_reaches_a_survival_run_and_B_backs_out_of_a_panel()
+    {
+        using var data = new ScratchData();
+        using var run = Launch(data, coins: 0, cleared: 0);
+        var rt = run.Runtime;
+        var input = rt.GetSystem<InputSystem>();
+        input.FeedPadConnected(true);
+        void Press(PadButton b)
+        {
+            input.FeedPadButton(b, true);
+            run.Step();
+            input.FeedPadButton(b, false);
+            run.Step();
+        }
+        Press(PadButton.A);  // shows the focus on Play
+        Press(PadButton.A);
+        run.Step(70);
+        Press(PadButton.A);  // the garage
+        Press(PadButton.A);  // ride this bike
+        Assert.NotNull(GameObject.Find("Canvas/ModePanel"));
+        Press(PadButton.B);  // back to the main panel
+        Assert.NotNull(GameObject.Find("Canvas/MainPanel"));
+        Assert.Null(GameObject.Find("Canvas/ModePanel"));
+        Press(PadButton.A);
+        Press(PadButton.A);
+        Press(PadButton.DPadRight);
+        Press(PadButton.DPadRight);
+        Press(PadButton.A);  // survival
+        Press(PadButton.A);  // the first map
+        Assert.True(rt.StepUntil(() => rt.Screens.ActiveName == HighwayScreen.Name, Frame, 120));
+        Assert.Equal(GameMode.SURVIVAL, GameModeManager.Instance!._SelectedMode);
+    }
 }
