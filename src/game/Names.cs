@@ -40,4 +40,6 @@ public static class Layers
     public const int Obstacle = 10;
     /// <summary>The flat hazards and pickups the bike drives through.</summary>
     public const int Pickup = 11;
+    /// <summary>The volumes around traffic that score a close call: only the bike's side sensors meet them.</summary>
+    public const int CloseCall = 12;
 }

@@ -5,7 +5,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The highway: a long straight four-lane road with rails, test hazards, the bike and the in-race controls.</summary>
+/// <summary>The highway: a long straight four-lane road with rails, traffic, the bike and the in-race controls.</summary>
 public static class HighwayScreen
 {
     public const string Name = "Highway";
@@ -20,6 +20,7 @@ public static class HighwayScreen
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        HighwayTraffic.Layers(static (a, b) => Physics.IgnoreLayerCollision(a, b));
 
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
@@ -40,13 +41,14 @@ public static class HighwayScreen
         RenderSettings.FogEndDistance = 600f;
 
         HighwayRoad.Build();
-        HighwayHazards.BuildPool();
         HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
+        HighwayTraffic.Build(bike.Transform);
 
         var session = new GameObject("GameManager");
         var gm = session.AddComponent<GameManager>();
         session.AddComponent<GameModeManager>();
+        session.AddComponent<StatsManager>();
         session.AddComponent<RideReport>();
         gm.zDistForOneMeter = 2f;
         gm._CountDownTime = 5f;

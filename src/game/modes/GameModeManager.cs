@@ -24,6 +24,9 @@ public sealed class GameModeManager : Component
     /// <summary>Starts the chosen mode's manager when the run begins (filled in with the modes).</summary>
     public void StartGame() { }
 
+    /// <summary>A close call was made: routed to the mode's rules and the statistics (filled in with the modes).</summary>
+    public void OnCloseCall() { }
+
     /// <summary>Fills the end screen's reward list (filled in with the end-of-run rewards).</summary>
     public void PopulateEndLevelRewards(bool gameCompleted) { }
 }

@@ -187,7 +187,9 @@ public sealed partial class BikeController
     private IEnumerator CrashBrake()
     {
         yield return WaitForEndOfFrame.Instance;
-        while (GetCurrentVelocity() > 5f)
+        // It brakes the forward motion only: a bike still sliding sideways would otherwise be pushed
+        // backward without end, its speed never falling to 5.
+        while (GetCurrentVelocity() > 5f && rb != null && Vector3.Dot(rb.Velocity, Transform.Forward) > 0f)
         {
             PushBackward(_AccidentForce);
             yield return null;

@@ -4,7 +4,8 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: how it ended, how many crashes, the top
-/// speed and the distance ridden from the start along the road.
+/// speed, the distance ridden from the start along the road, the close calls and the most traffic
+/// on the road at once.
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -12,6 +13,8 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string CloseCalls = "closeCalls";
+    public const string VehiclesPeak = "vehiclesPeak";
 
     private float _startZ;
     private bool _started;
@@ -89,5 +92,8 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        var traffic = Road.TrafficManager.Instance;
+        figures[CloseCalls] = traffic?.CloseCalls ?? 0;
+        figures[VehiclesPeak] = traffic?.VehiclesPeak ?? 0;
     }
 }

@@ -1,0 +1,71 @@
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Road;
+using Lanesplit.Platform;
+using static Lanesplit.Game.Content.HighwayLayout;
+
+namespace Lanesplit.Game.Content;
+
+/// <summary>
+/// The highway's traffic: the pool, the spawner over the four lanes, and the values that keep the
+/// road busy while always leaving a way through.
+/// </summary>
+internal static class HighwayTraffic
+{
+    public const string ObjectName = "TrafficManager";
+
+    public static TrafficManager Build(Transform bike)
+    {
+        var templates = TrafficPool.Build();
+        var traffic = new GameObject(ObjectName).AddComponent<TrafficManager>();
+        traffic._Player = bike;
+        for (int i = 0; i < Lanes; i++) traffic._LanePoints.Add(Carriageway.Centre(i));
+        traffic.movingObstacleList.AddRange(templates.Vehicles);
+        traffic._RareObstacles.AddRange(templates.Rare);
+        traffic.staticObstacleList.AddRange(templates.PotHoles);
+
+        // Endless and survival ride these: both directions, two lanes of each pass in use, so every
+        // pass leaves two lanes empty for the bike; a pass every 160 units of riding.
+        traffic._TrafficSide = LevelCreator.TrafficSide.Both;
+        traffic.numberOfAllowedLanes = 2;
+        traffic.maxObstacleInLane = 2;
+        traffic._TrafficDensity = 50;
+        traffic.minDistBWSpawns = 160f;
+        traffic.minDistFromBike = 50f;
+        traffic.minBikeSpeedForTraffic = 40f;
+        traffic.minZDistance = 280f;
+        traffic.maxZDistance = 380f;
+        return traffic;
+    }
+
+    /// <summary>
+    /// Until the career hands over its levels, the timer mode rides this one: traffic the bike's
+    /// way in up to two lanes a pass, parked vehicles behind their blockers at the road's edges.
+    /// </summary>
+    public static LevelCreator StandInLevel() => new()
+    {
+        _TrafficMode = LevelCreator.TrafficMode.Parking,
+        _TrafficSide = LevelCreator.TrafficSide.Similar,
+        _TrafficDensity = 55,
+        _MaxBikeSpeed = 150f,
+        _NumberOfRareVehicles = 1,
+        _ParkingRate = 40,
+        numberOfAllowedLanes = 2,
+        maxObstacleInLane = 2,
+        minDistBWSpawns = 120f,
+        minDistFromBike = 50f,
+        minBikeSpeedForTraffic = 40f,
+        minVehicleSpeed = 35f,
+        maxVehicleSpeed = 45f,
+        minZDistance = 280f,
+        maxZDistance = 380f,
+    };
+
+    /// <summary>The close-call volumes meet only the bike's side sensors, and the sensors only them; traffic never rubs on the road.</summary>
+    public static void Layers(Action<int, int> ignore)
+    {
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Game.Layers.Sensor) ignore(Game.Layers.CloseCall, layer);
+        ignore(Game.Layers.Sensor, Game.Layers.Obstacle);
+        ignore(Game.Layers.Obstacle, 0);
+    }
+}
