@@ -26,6 +26,7 @@ public sealed class ScreenWiringTests
         [nameof(CameraTransformForBike)] = () => CameraTransformForBike.Instance,
         [nameof(CarryData)] = () => CarryData.Instance,
         [nameof(EnvLoaderHelper)] = () => EnvLoaderHelper.Instance,
+        [nameof(TrafficManager)] = () => TrafficManager.Instance,
         [nameof(AudioManager)] = () => AudioManager.Instance,
         [nameof(GameSaveClass)] = () => GameSaveClass.Instance,
         [nameof(DeepLinks)] = () => DeepLinks.Instance,
@@ -41,7 +42,7 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(TrafficManager),
         ],
     };
 

@@ -58,10 +58,10 @@ public sealed partial class TrafficManager : Component
     private bool _ParkVehicle;
 
     // The run's figures: the vehicles on the road now and at most, and the close calls scored.
-    [NotCopied] private readonly List<VehicleMover> _live = new(128);
-    [NotCopied] private int _vehiclesPeak;
-    [NotCopied] private int _closeCallsLeft;
-    [NotCopied] private int _closeCallsRight;
+    private readonly List<VehicleMover> _live = new(128);
+    private int _vehiclesPeak;
+    private int _closeCallsLeft;
+    private int _closeCallsRight;
 
     public IReadOnlyList<int> LanesToLeave => _LanesToLeave;
     public IReadOnlyList<VehiclesInLane> VehicleLanes => _VehicleInLane;

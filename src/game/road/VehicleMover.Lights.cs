@@ -22,9 +22,9 @@ public sealed partial class VehicleMover
     [NotCopied] private FlareBlinker? _leftBlink;
     [NotCopied] private FlareBlinker? _rightBlink;
     [NotCopied] private FlareBlinker? _hazardBlink;
-    [NotCopied] private LensFlare[] _leftFlares = [];
-    [NotCopied] private LensFlare[] _allFlares = [];
-    [NotCopied] private Color[] _builtColours = [];
+    private LensFlare[] _leftFlares = [];
+    private LensFlare[] _allFlares = [];
+    private Color[] _builtColours = [];
 
     /// <summary>A lane-change indicator is wanted (set when the change starts, cleared when it ends).</summary>
     public bool ShowIndicator => _ShowIndicator;

@@ -47,7 +47,7 @@ public sealed partial class VehicleMover : Component
     [NotCopied] private BoxCollider? _BoxCollider;
     [NotCopied] private Transform? player;
     [NotCopied] private TrafficManager? _registeredWith;
-    [NotCopied] internal int LiveIndex = -1;
+    internal int LiveIndex = -1;
 
     /// <summary>The target speed in world units per second (read by the bike's rules and other vehicles).</summary>
     public float SetVel => setVel;
