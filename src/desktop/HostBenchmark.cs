@@ -21,7 +21,7 @@ public static class HostBenchmark
     public const int Rounds = 9;
     public const int FramesPerRound = 60;
 
-    internal static unsafe int Run(GameHost host, TextWriter output)
+    internal static unsafe int Run(WindowLoop host, TextWriter output)
     {
         var rt = host.Runtime;
         var rs = rt.GetSystem<RenderSystem>();

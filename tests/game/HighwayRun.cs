@@ -36,7 +36,7 @@ internal sealed class HighwayRun : IDisposable
     public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1)
     {
         var run = GameRun.Create(seed, dataDir);
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)mode);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);
@@ -68,7 +68,7 @@ internal sealed class HighwayRun : IDisposable
     /// <summary>
     /// An obstacle from the screen's pool, standing still: "OncomingCar" and "Car" are a traffic
     /// vehicle facing the bike or going its way, "Barrier" a warning blocker; any other name is the
-    /// pool entry itself.
+    /// pool entry itself. A barrier is a blocker three times as wide, a lane's width nearly.
     /// </summary>
     public GameObject Spawn(string entry, float x, float z, bool facingUs = false)
     {
@@ -88,6 +88,7 @@ internal sealed class HighwayRun : IDisposable
             mover.moveInPlayerDir = !oncoming;
         }
         else if (oncoming) obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (entry == "Barrier") obj.Transform.LocalScale = new Vector3(3f, 1f, 1f);
         return obj;
     }
 

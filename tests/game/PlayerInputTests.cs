@@ -150,6 +150,24 @@ public sealed class PlayerInputTests
         Assert.Equal([("ended", 0f)], swipes.Seen);
     }
 
+    [Fact]
+    public void Swipes_are_heard_only_in_the_runtime_that_listens()
+    {
+        using var other = GameRun.Create();
+        new GameObject("Touch").AddComponent<TouchInput>();
+        using var listening = GameRun.Create();
+        using var swipes = new Swipes();
+        var input = other.Runtime.GetSystem<InputSystem>();
+        input.FeedTouchDown(0, new Vector2(10f, 10f));
+        other.Step(1, 0.02f);
+        input.FeedTouchMove(0, new Vector2(200f, 10f));
+        other.Step(1, 0.02f);
+        input.FeedTouchUp(0, new Vector2(200f, 10f));
+        other.Step(1, 0.02f);
+        listening.Runtime.MakeCurrent();
+        Assert.Empty(swipes.Seen);
+    }
+
     [Theory]
     [InlineData(1f / 30f, "30")]
     [InlineData(1f / 60f, "60")]

@@ -1,5 +1,4 @@
 using Lanesplit.Game.Content;
-using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
@@ -14,35 +13,13 @@ namespace Lanesplit.Game.Tests;
 /// </summary>
 public sealed class ScreenWiringTests
 {
-    private static readonly Dictionary<string, Func<Component?>> Singleton = new()
-    {
-        [nameof(GameManager)] = () => GameManager.Instance,
-        [nameof(BikeController)] = () => BikeController.instance,
-        [nameof(GameModeManager)] = () => GameModeManager.Instance,
-        [nameof(StatsManager)] = () => StatsManager.Instance,
-        [nameof(AnimationController)] = () => AnimationController.instance,
-        [nameof(AudioController)] = () => AudioController.Instance,
-        [nameof(SoundSystem)] = () => SoundSystem.instance,
-        [nameof(CameraTransformForBike)] = () => CameraTransformForBike.Instance,
-        [nameof(CarryData)] = () => CarryData.Instance,
-        [nameof(EnvLoaderHelper)] = () => EnvLoaderHelper.Instance,
-        [nameof(TrafficManager)] = () => TrafficManager.Instance,
-        [nameof(AudioManager)] = () => AudioManager.Instance,
-        [nameof(GameSaveClass)] = () => GameSaveClass.Instance,
-        [nameof(DeepLinks)] = () => DeepLinks.Instance,
-        [nameof(PlayGamesController)] = () => PlayGamesController.Instance,
-        [nameof(ADManager)] = () => ADManager.Instance,
-        [nameof(ShowInterstitialScript)] = () => ShowInterstitialScript.Instance,
-        [nameof(ShowRewardedVideoScript)] = () => ShowRewardedVideoScript.Instance,
-    };
-
     /// <summary>What each gameplay screen must carry; a screen grows its list as its parts arrive.</summary>
     private static readonly Dictionary<string, string[]> Carried = new()
     {
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(TrafficManager),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass), nameof(TrafficManager),
         ],
     };
 
@@ -63,7 +40,7 @@ public sealed class ScreenWiringTests
     public void A_gameplay_screen_carries_its_singletons(string screen)
     {
         using var run = Load(screen);
-        var missing = Carried[screen].Where(name => Singleton[name]() is not { IsDestroyed: false }).ToList();
+        var missing = Carried[screen].Where(name => GameSingletons.All[name].Read() is not { IsDestroyed: false }).ToList();
         Assert.True(missing.Count == 0, screen + " lacks " + string.Join(", ", missing));
     }
 

@@ -1,4 +1,4 @@
-using Lanesplit.Game.Menus;
+using System.Reflection;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
@@ -48,6 +48,25 @@ public sealed class SingletonTests
         Assert.All(held, Assert.True);
     }
 
+    // A singleton kept in a static field is shared by every runtime of the process: parallel tests
+    // would see each other's, so each one is a property reading the runtime's slot.
+    [Fact]
+    public void Every_singleton_is_held_by_the_runtime_and_listed()
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var found = new List<string>();
+        foreach (var type in typeof(Singletons).Assembly.GetTypes())
+        {
+            if (!type.IsSubclassOf(typeof(Component))) continue;
+            foreach (var name in new[] { "Instance", "instance" })
+            {
+                Assert.True(type.GetField(name, flags) == null, type.Name + "." + name + " is a static field");
+                if (type.GetProperty(name, flags) != null) found.Add(type.Name);
+            }
+        }
+        Assert.Equal(GameSingletons.All.Keys.Order(), found.Order());
+    }
+
     [Fact]
     public void The_first_one_wins_and_a_destroyed_holder_lets_the_next_one_in()
     {
@@ -68,7 +87,7 @@ public sealed class SingletonTests
     {
         using var run = GameRun.Create();
         var first = new GameObject("A").AddComponent<GameModeManager>();
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)GameMode.SURVIVAL);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)GameMode.SURVIVAL);
         var second = new GameObject("B").AddComponent<GameModeManager>();
         Assert.Same(first, GameModeManager.Instance);
         Assert.Equal((GameMode.TIMER, GameMode.TIMER), (first._SelectedMode, second._SelectedMode));
@@ -92,28 +111,18 @@ public sealed class SingletonTests
         Assert.Null(EnvLoaderHelper.Instance);
     }
 
-    // The components that outlive screens, each read through its own static field.
-    private static readonly Dictionary<string, (Func<GameObject, Component> Add, Func<Component?> Instance)> Survivors = new()
-    {
-        [nameof(GameSaveClass)] = (o => o.AddComponent<GameSaveClass>(), () => GameSaveClass.Instance),
-        [nameof(CarryData)] = (o => o.AddComponent<CarryData>(), () => CarryData.Instance),
-        [nameof(DeepLinks)] = (o => o.AddComponent<DeepLinks>(), () => DeepLinks.Instance),
-        [nameof(PlayGamesController)] = (o => o.AddComponent<PlayGamesController>(), () => PlayGamesController.Instance),
-        [nameof(ADManager)] = (o => o.AddComponent<ADManager>(), () => ADManager.Instance),
-        [nameof(ShowInterstitialScript)] = (o => o.AddComponent<ShowInterstitialScript>(), () => ShowInterstitialScript.Instance),
-        [nameof(ShowRewardedVideoScript)] = (o => o.AddComponent<ShowRewardedVideoScript>(), () => ShowRewardedVideoScript.Instance),
-        [nameof(RideSupervisor)] = (o => o.AddComponent<RideSupervisor>(), () => RideSupervisor.Instance),
-    };
-
-    public static TheoryData<string> SurvivorNames => new(Survivors.Keys);
+        // The components that outlive screens.
+    public static TheoryData<string> SurvivorNames => new(
+        nameof(GameSaveClass), nameof(CarryData), nameof(DeepLinks), nameof(PlayGamesController),
+        nameof(ADManager), nameof(ShowInterstitialScript), nameof(ShowRewardedVideoScript), nameof(RideSupervisor));
 
     [Theory]
     [MemberData(nameof(SurvivorNames))]
     public void A_survivor_outlives_screen_changes_and_a_later_duplicate_removes_its_object(string name)
     {
-        var (add, instance) = Survivors[name];
+        var (type, instance) = GameSingletons.All[name];
         using var run = GameRun.Create();
-        run.Runtime.Screens.Add("Main_Menu", _ => add(new GameObject("Holder")));
+        run.Runtime.Screens.Add("Main_Menu", _ => new GameObject("Holder").AddComponent(type));
         run.Runtime.Screens.Add("Selection", _ => new GameObject("Garage"));
         run.Runtime.Screens.Load("Main_Menu");
         var first = instance()!;

@@ -8,22 +8,23 @@ namespace Lanesplit.Desktop.Input;
 /// Feeds the window's keyboard, mouse and first gamepad into the input model before each frame:
 /// key and button changes (a tap shorter than a frame still counts), the pointer in window pixels
 /// from the bottom-left, the wheel, mouse drags as touches (finger 0) for swipes, the object under
-/// the pointer for presses over colliders, and the gamepad for the desktop controls. The gamepad's
-/// Start and Back buttons also act as the P and Escape keys, so screens that read keys follow them.
+/// the pointer for presses over colliders, and the first gamepad's buttons, sticks and triggers. The
+/// gamepad's Start and Back buttons also act as the P and Escape keys, so screens that read keys follow them.
 /// </summary>
 internal sealed class DesktopInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
-    private static readonly (GamepadButton Pad, PadButtons Button)[] PadMap =
+    private static readonly (GamepadButton Raylib, PadButton Button)[] PadMap =
     [
-        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
-        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
-        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Back),
-        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
-        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
-        (GamepadButton.LeftFaceUp, PadButtons.DPadUp), (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
     ];
     private readonly bool[] _down = new bool[Map.Length];
+    private readonly bool[] _padDown = new bool[PadMap.Length];
     private readonly Dictionary<KeyboardKey, int> _index = new();
     private readonly bool[] _mouseDown = new bool[3];
     private bool _touching;
@@ -83,27 +84,38 @@ internal sealed class DesktopInput
         var ui = runtime.GetSystem<UiSystem>();
         input.FeedPointerTarget(ui.IsPointerOverUi ? null : PointerPicker.Pick(runtime, pointer));
 
-        PollPad(runtime, input);
+        PollPad(input);
     }
 
-    private void PollPad(Runtime runtime, InputSystem input)
+    private void PollPad(InputSystem input)
     {
-        var controls = runtime.GetSystem<ControlsSystem>();
-        if (!Raylib.IsGamepadAvailable(0))
+        bool connected = Raylib.IsGamepadAvailable(0);
+        input.FeedPadConnected(connected);
+        if (!connected)
         {
-            controls.FeedPad(default);
+            Array.Clear(_padDown);
             ReleasePadKeys(input);
             return;
         }
-        var buttons = PadButtons.None;
-        foreach (var (pad, button) in PadMap)
-            if (Raylib.IsGamepadButtonDown(0, pad)) buttons |= button;
-        // Triggers rest at -1 and go to 1 when pulled.
-        float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-        controls.FeedPad(new PadState(true, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), lt, rt, buttons));
+        bool start = false, back = false;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            var (raylib, button) = PadMap[i];
+            bool now = Raylib.IsGamepadButtonDown(0, raylib);
+            if (button == PadButton.Start) start = now;
+            if (button == PadButton.Back) back = now;
+            if (now == _padDown[i]) continue;
+            input.FeedPadButton(button, now);
+            _padDown[i] = now;
+        }
+        // The library's sticks point down for positive y, and its triggers rest at -1 and go to 1 when pulled.
+        input.FeedPadAxis(PadAxis.LeftStickX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        input.FeedPadAxis(PadAxis.LeftStickY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.FeedPadAxis(PadAxis.RightStickX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        input.FeedPadAxis(PadAxis.RightStickY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        input.FeedPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.FeedPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
 
-        bool start = (buttons & PadButtons.Start) != 0, back = (buttons & PadButtons.Back) != 0;
         if (start != _padStart && !KeyHeld(Key.P)) input.FeedKey(Key.P, start);
         if (back != _padBack && !KeyHeld(Key.Escape)) input.FeedKey(Key.Escape, back);
         _padStart = start;
@@ -129,6 +141,8 @@ internal sealed class DesktopInput
         runtime.GetSystem<InputSystem>().ReleaseAll();
         Array.Clear(_down);
         Array.Clear(_mouseDown);
+        Array.Clear(_padDown);
+        _padStart = _padBack = false;
         _touching = false;
     }
 

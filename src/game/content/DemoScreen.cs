@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
@@ -18,25 +19,25 @@ public static class DemoScreen
     /// <summary>The demo with <paramref name="traffic"/> boxes on the road (the benchmark asks for hundreds).</summary>
     public static void Build(Screen screen, int traffic)
     {
-        BuildWorld();
+        BuildWorld(screen.RenderSettings);
         BuildTraffic(traffic);
         var rider = BuildRider();
         BuildInterface(rider);
     }
 
-    private static void BuildWorld()
+    private static void BuildWorld(RenderSettingsState render)
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = new Color(0.74f, 0.82f, 0.90f);
-        RenderSettings.FogStartDistance = 60f;
-        RenderSettings.FogEndDistance = 320f;
-        RenderSettings.AmbientLight = new Color(0.38f, 0.40f, 0.45f);
+        render.Fog = true;
+        render.FogMode = FogMode.Linear;
+        render.FogColor = new Color(0.74f, 0.82f, 0.90f);
+        render.FogStartDistance = 60f;
+        render.FogEndDistance = 320f;
+        render.AmbientLight = new Color(0.38f, 0.40f, 0.45f);
         var sky = new Material(Shader.Skybox, "Demo Sky");
         sky.SetColor("_SkyColor", new Color(0.25f, 0.48f, 0.84f));
         sky.SetColor("_HorizonColor", new Color(0.74f, 0.82f, 0.90f));
         sky.SetColor("_GroundColor", new Color(0.45f, 0.55f, 0.40f));
-        RenderSettings.Skybox = sky;
+        render.Skybox = sky;
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);

@@ -17,8 +17,8 @@ internal static class HighwayHazards
     public const float BlockLength = 900f;
     public static int BlockCount => (int)((RoadLength - FirstBlock - BlockLength) / BlockLength);
 
-    /// <summary>The hazards that are not pooled: built with the screen.</summary>
-    public static void BuildFixed()
+    /// <summary>The fixed features, built with the screen under one parent.</summary>
+    public static GameObject BuildFixed()
     {
         var parent = new GameObject(FixedParent);
         for (int b = 0; b < BlockCount; b++)
@@ -28,6 +28,7 @@ internal static class HighwayHazards
             Nitro(parent.Transform, new Vector3(Carriageway.Centre((r + 1) % Lanes), 0f, z0 + 540f));
             if (b % 2 == 1) Crossing(parent.Transform, z0 + 780f);
         }
+        return parent;
     }
 
     private static void Nitro(Transform parent, Vector3 at)

@@ -15,13 +15,15 @@ public static class HighwayScreen
     public static void Build(Screen screen)
     {
         // The road is laid in pieces: their seams must never catch a fast bike.
-        Physics.SurfaceTag = Tags.Road;
-        Physics.IgnoreLayerCollision(Layers.Sensor, 0);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
-        Physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
-        HighwayTraffic.Layers(static (a, b) => Physics.IgnoreLayerCollision(a, b));
+        var physics = screen.PhysicsSettings;
+        physics.SurfaceTag = Tags.Road;
+        physics.IgnoreLayerCollision(Layers.Sensor, 0);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
+        physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        HighwayTraffic.Layers(physics);
 
+        ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
         holder.AddComponent<CarryData>();
@@ -31,24 +33,24 @@ public static class HighwayScreen
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+        var render = screen.RenderSettings;
+        render.Sun = light;
+        render.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
         // The road fades into the haze well before the far clip, so nothing pops into view.
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 140f;
-        RenderSettings.FogEndDistance = 600f;
+        render.Fog = true;
+        render.FogMode = FogMode.Linear;
+        render.FogColor = Sky;
+        render.FogStartDistance = 140f;
+        render.FogEndDistance = 600f;
 
         HighwayRoad.Build();
-        HighwayHazards.BuildFixed();
+        var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
         HighwayTraffic.Build(bike.Transform);
 
         var session = new GameObject("GameManager");
         var gm = session.AddComponent<GameManager>();
         session.AddComponent<GameModeManager>();
-        session.AddComponent<StatsManager>();
         session.AddComponent<RideReport>();
         gm.zDistForOneMeter = 2f;
         gm._CountDownTime = 5f;
@@ -57,7 +59,10 @@ public static class HighwayScreen
         gm._BikeRb = bike.GetComponent<Rigidbody>();
 
         RaceHud.Build(gm, bike);
+        HighwayModes.Build(gm);
 
-        new GameObject("RaceStart").AddComponent<RaceStart>();
+        var start = new GameObject("RaceStart").AddComponent<RaceStart>();
+        start.fixedHazards = fixedHazards;
+        start.startTraffic = HighwayTraffic.Start;
     }
 }

@@ -1,4 +1,5 @@
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 using static Lanesplit.Game.Content.HighwayLayout;
@@ -61,11 +62,24 @@ internal static class HighwayTraffic
     };
 
     /// <summary>The close-call volumes meet only the bike's side sensors, and the sensors only them; traffic never rubs on the road.</summary>
-    public static void Layers(Action<int, int> ignore)
+    public static void Layers(PhysicsSettings physics)
     {
         for (int layer = 0; layer < 32; layer++)
-            if (layer != Game.Layers.Sensor) ignore(Game.Layers.CloseCall, layer);
-        ignore(Game.Layers.Sensor, Game.Layers.Obstacle);
-        ignore(Game.Layers.Obstacle, 0);
+            if (layer != Game.Layers.Sensor) physics.IgnoreLayerCollision(Game.Layers.CloseCall, layer);
+        physics.IgnoreLayerCollision(Game.Layers.Sensor, Game.Layers.Obstacle);
+        physics.IgnoreLayerCollision(Game.Layers.Obstacle, 0);
+    }
+
+    /// <summary>
+    /// The start sequence's traffic: until the career hands the timer mode its levels, the timer
+    /// mode rides a level of its own; then the traffic begins.
+    /// </summary>
+    public static void Start()
+    {
+        var traffic = TrafficManager.Instance;
+        if (traffic == null) return;
+        bool timer = (GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER) == GameMode.TIMER;
+        if (timer && GameManager.Instance?._CareerModeManager == null) traffic.SetLevelDetails(StandInLevel());
+        traffic.GenerateTraffic();
     }
 }

@@ -7,4 +7,8 @@ public sealed class EndlessModeManager : Component
 {
     public float _TotalTimePlayed;
     public float _TotalDistanceCovered;
+    public bool _Track;
+
+    /// <summary>Takes the run's start time and place (filled in with the endless mode).</summary>
+    public void InitializeValues() { }
 }

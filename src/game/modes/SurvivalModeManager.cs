@@ -12,4 +12,10 @@ public sealed class SurvivalModeManager : Component
     public void FuelTankAcquired(float amount) { }
 
     public void StartTrackingFuel() { }
+
+    /// <summary>Fills the tank and starts the fuel running down when the run starts (filled in with the survival mode).</summary>
+    public void TrackFuel() { }
+
+    /// <summary>A close call's fuel bonus (filled in with the survival mode).</summary>
+    public void OnCloseCall() { }
 }

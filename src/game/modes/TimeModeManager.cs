@@ -14,4 +14,10 @@ public sealed class TimeModeManager : Component
 
     /// <summary>Restarts the clock routine (filled in with the timer mode).</summary>
     public void StartTracking() { }
+
+    /// <summary>Starts the level's clock when the run starts (filled in with the timer mode).</summary>
+    public void TrackLevelStats() { }
+
+    /// <summary>A close call's mission progress and bonus time (filled in with the timer mode).</summary>
+    public void OnCloseCall() { }
 }

@@ -187,11 +187,12 @@ public sealed partial class BikeController
     private IEnumerator CrashBrake()
     {
         yield return WaitForEndOfFrame.Instance;
-        // It brakes the forward motion only: a bike still sliding sideways would otherwise be pushed
-        // backward without end, its speed never falling to 5.
-        while (GetCurrentVelocity() > 5f && rb != null && Vector3.Dot(rb.Velocity, Transform.Forward) > 0f)
+        while (GetCurrentVelocity() > 5f)
         {
-            PushBackward(_AccidentForce);
+            // The brake slows the bike whichever way it slides: a bike shoved backwards by what it
+            // hit must come to rest, not be pushed further back for ever.
+            if (rb != null && Vector3.Dot(rb.Velocity, Transform.Forward) < 0f) PushForward(_AccidentForce);
+            else PushBackward(_AccidentForce);
             yield return null;
         }
     }

@@ -1,11 +1,13 @@
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
 
 /// <summary>
-/// The run's figures for the program's end-of-run report: how it ended, how many crashes, the top
-/// speed, the distance ridden from the start along the road, the close calls and the most traffic
-/// on the road at once.
+/// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
+/// the top speed, the distance ridden from the start along the road, the close calls and the most
+/// traffic on the road at once, and the coins and experience the save record holds.
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -15,6 +17,9 @@ public sealed class RideReport : Component
     public const string Distance = "distance";
     public const string CloseCalls = "closeCalls";
     public const string VehiclesPeak = "vehiclesPeak";
+    public const string Mode = "mode";
+    public const string Coins = "coins";
+    public const string Xp = "xp";
 
     private float _startZ;
     private bool _started;
@@ -95,5 +100,20 @@ public sealed class RideReport : Component
         var traffic = Road.TrafficManager.Instance;
         figures[CloseCalls] = traffic?.CloseCalls ?? 0;
         figures[VehiclesPeak] = traffic?.VehiclesPeak ?? 0;
+        if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
+        // When the program ends the save manager may go first: the figures published last stand.
+        if (GameSaveClass.Instance?._SaveData is { } record)
+        {
+            figures[Coins] = record._InGameCurrency;
+            figures[Xp] = record._XP;
+        }
     }
+
+    /// <summary>The mode as the command line names it.</summary>
+    public static string ModeName(GameMode mode) => mode switch
+    {
+        GameMode.ENDLESS => "endless",
+        GameMode.SURVIVAL => "survival",
+        _ => "timer",
+    };
 }

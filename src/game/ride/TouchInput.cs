@@ -12,12 +12,37 @@ public sealed class TouchInput : Component
     public const float MAX_SWIPE_TIME = 1.0f;
     public const float MIN_SWIPE_DISTANCE = 0.17f;
 
+    // The listeners belong to the runtime they subscribed in, like the singletons, so that two
+    // runs in one process never hear each other's swipes.
     /// <summary>Rightward swipes report a negative speed.</summary>
-    public static event Action<float>? _SwipeLeft;
-    public static event Action<float>? _SwipeRight;
-    public static event Action<float>? _SwipeUp;
-    public static event Action<float>? _SwipeDown;
-    public static event Action<float>? _SwipeEnded;
+    public static event Action<float>? _SwipeLeft { add => Subscribe(Left, value); remove => Unsubscribe(Left, value); }
+    public static event Action<float>? _SwipeRight { add => Subscribe(Right, value); remove => Unsubscribe(Right, value); }
+    public static event Action<float>? _SwipeUp { add => Subscribe(Up, value); remove => Unsubscribe(Up, value); }
+    public static event Action<float>? _SwipeDown { add => Subscribe(Down, value); remove => Unsubscribe(Down, value); }
+    public static event Action<float>? _SwipeEnded { add => Subscribe(Ended, value); remove => Unsubscribe(Ended, value); }
+
+    private const int Left = 0, Right = 1, Up = 2, Down = 3, Ended = 4;
+
+    /// <summary>A runtime's swipe listeners, one list per kind of swipe.</summary>
+    private sealed class SwipeListeners
+    {
+        public readonly Action<float>?[] ByKind = new Action<float>?[5];
+    }
+
+    private static void Subscribe(int kind, Action<float>? listener)
+    {
+        var runtime = Runtime.Current;
+        var held = runtime.GetSlot<SwipeListeners>();
+        if (held == null) runtime.SetSlot(held = new SwipeListeners());
+        held.ByKind[kind] += listener;
+    }
+
+    /// <summary>Without a runtime, or in one where nothing subscribed, there is nothing to remove.</summary>
+    private static void Unsubscribe(int kind, Action<float>? listener)
+    {
+        var held = Runtime.CurrentOrNull?.GetSlot<SwipeListeners>();
+        if (held != null) held.ByKind[kind] -= listener;
+    }
 
     public Text? _FPSText;
 
@@ -40,6 +65,7 @@ public sealed class TouchInput : Component
             startTime = now;
         }
 
+        var heard = Runtime.GetSlot<SwipeListeners>()?.ByKind;
         if (touch.Phase == TouchPhase.Moved)
         {
             var d = pos - startPos;
@@ -47,13 +73,13 @@ public sealed class TouchInput : Component
             float speed = elapsed > 0f ? d.Length() / elapsed : 0f;
             if (MathF.Abs(d.X) > MathF.Abs(d.Y))
             {
-                if (d.X > 0f) _SwipeRight?.Invoke(-speed);
-                else _SwipeLeft?.Invoke(speed);
+                if (d.X > 0f) heard?[Right]?.Invoke(-speed);
+                else heard?[Left]?.Invoke(speed);
             }
-            else if (d.Y > 0f) _SwipeUp?.Invoke(speed);
-            else _SwipeDown?.Invoke(speed);
+            else if (d.Y > 0f) heard?[Up]?.Invoke(speed);
+            else heard?[Down]?.Invoke(speed);
         }
-        else if (touch.Phase == TouchPhase.Ended) _SwipeEnded?.Invoke(0f);
+        else if (touch.Phase == TouchPhase.Ended) heard?[Ended]?.Invoke(0f);
 
         startPos = pos;
         startTime = now;

@@ -4,18 +4,6 @@ using System.Reflection;
 namespace Lanesplit.Platform;
 
 /// <summary>
-/// A value held by a component that must be copied, not shared, when its object is copied; the
-/// copy's references to objects of the copied hierarchy point to their copies (remap does that).
-/// </summary>
-public interface ICopyRemapped
-{
-    object CopyRemapped(Func<object, object> remap);
-}
-
-/// <summary>One parameter of a stored call: its name (once the method is found), type and value.</summary>
-public readonly record struct StoredCallParameter(string Name, Type Type, object? Value);
-
-/// <summary>
 /// A call configured with a screen: a target object, a method name and the argument values (ints,
 /// floats, strings, bools, object references, enums). The method is found on first use and kept.
 /// A call whose target or method is gone logs an error and does nothing; an exception inside the

@@ -102,7 +102,3 @@ public abstract class Component
 
     public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 }
-
-/// <summary>Marks a component field that a template copy must not carry over (runtime handles, caches).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute;

@@ -1,8 +1,5 @@
 namespace Lanesplit.Platform;
 
-/// <summary>One key of a curve: a value at a time, with the slopes on either side.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A keyframed curve: cubic Hermite between keys, clamped to the first and last value outside them.
 /// </summary>

@@ -5,15 +5,17 @@ namespace Lanesplit.Platform;
 /// <summary>
 /// The input model of a runtime. The host (or a test) feeds what happened since the last frame
 /// with the Feed… methods; the first thing in each frame samples it, so for the whole frame every
-/// reader sees the same keys, touches and pointer. A press and a release that both arrive between
-/// two frames are spread over two frames, so a quick tap is never lost.
+/// reader sees the same keys, buttons, touches and pointer. A press and a release that both arrive
+/// between two frames are spread over two frames, so a quick tap is never lost.
 /// </summary>
 public sealed class InputSystem : RuntimeSystem
 {
     private const int MouseButtons = 5;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    internal static readonly int PadAxisCount = Enum.GetValues<PadAxis>().Length;
 
-    // Keys and mouse buttons share one set of channels: keys first, then the buttons.
+    // Keys, mouse buttons and gamepad buttons share one set of channels, in that order.
     private readonly bool[] _held;
     private readonly bool[] _pressed;
     private readonly bool[] _released;
@@ -31,12 +33,15 @@ public sealed class InputSystem : RuntimeSystem
     private bool _mouseKnown, _pendingMouseKnown;
     private Vector2 _scroll, _pendingScroll;
     private Vector3 _acceleration, _pendingAcceleration;
+    private readonly float[] _padAxes = new float[PadAxisCount];
+    private readonly float[] _pendingPadAxes = new float[PadAxisCount];
+    private bool _padConnected, _pendingPadConnected;
     private GameObject? _pendingPointerTarget;
     private GameObject? _pressedObject;
 
     public InputSystem()
     {
-        int channels = KeyCount + MouseButtons;
+        int channels = KeyCount + MouseButtons + PadButtonCount;
         _held = new bool[channels];
         _pressed = new bool[channels];
         _released = new bool[channels];
@@ -65,6 +70,26 @@ public sealed class InputSystem : RuntimeSystem
     {
         CheckButton(button);
         _buttonEvents.Add((KeyCount + button, down));
+    }
+
+    /// <summary>Whether a gamepad is there; when it goes, its buttons are let go and its axes centre.</summary>
+    public void FeedPadConnected(bool connected)
+    {
+        if (connected == _pendingPadConnected) return;
+        _pendingPadConnected = connected;
+        if (connected) return;
+        for (int b = 0; b < PadButtonCount; b++) _buttonEvents.Add((PadChannel((PadButton)b), false));
+        Array.Clear(_pendingPadAxes);
+    }
+
+    public void FeedPadButton(PadButton button, bool down) => _buttonEvents.Add((PadChannel(button), down));
+
+    /// <summary>An axis's position now: a stick -1 to 1, a trigger 0 to 1 (held until fed again).</summary>
+    public void FeedPadAxis(PadAxis axis, float value)
+    {
+        if ((uint)axis >= (uint)PadAxisCount) throw new ArgumentOutOfRangeException(nameof(axis), axis, "not a gamepad axis");
+        if (float.IsNaN(value)) value = 0f;
+        _pendingPadAxes[(int)axis] = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? MathX.Clamp01(value) : MathX.Clamp(value, -1f, 1f);
     }
 
     /// <summary>The pointer's position in window pixels, origin bottom-left, y up.</summary>
@@ -115,6 +140,17 @@ public sealed class InputSystem : RuntimeSystem
     public bool GetMouseButtonDown(int button) { CheckButton(button); return _pressed[KeyCount + button]; }
     public bool GetMouseButtonUp(int button) { CheckButton(button); return _released[KeyCount + button]; }
 
+    public bool PadConnected => _padConnected;
+    public bool GetPadButton(PadButton button) => _held[PadChannel(button)];
+    public bool GetPadButtonDown(PadButton button) => _pressed[PadChannel(button)];
+    public bool GetPadButtonUp(PadButton button) => _released[PadChannel(button)];
+
+    public float GetPadAxis(PadAxis axis)
+    {
+        if ((uint)axis >= (uint)PadAxisCount) throw new ArgumentOutOfRangeException(nameof(axis), axis, "not a gamepad axis");
+        return _padAxes[(int)axis];
+    }
+
     public Vector2 MousePosition => _mousePosition;
     public Vector2 MouseDelta => _mouseDelta;
     public Vector2 MouseScrollDelta => _scroll;
@@ -159,6 +195,12 @@ public sealed class InputSystem : RuntimeSystem
 
     private static bool Channel(Key key, bool[] table) => (uint)key < (uint)KeyCount && table[(int)key];
 
+    private static int PadChannel(PadButton button)
+    {
+        if ((uint)button >= (uint)PadButtonCount) throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
+        return KeyCount + MouseButtons + (int)button;
+    }
+
     private static void CheckButton(int button)
     {
         if ((uint)button >= MouseButtons) throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 to 4");
@@ -175,6 +217,8 @@ public sealed class InputSystem : RuntimeSystem
         _scroll = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         _acceleration = _pendingAcceleration;
+        _padConnected = _pendingPadConnected;
+        Array.Copy(_pendingPadAxes, _padAxes, PadAxisCount);
 
         DispatchPointer();
     }
@@ -348,28 +392,4 @@ public sealed class InputSystem : RuntimeSystem
         public TouchPhase Phase;
         public bool Settled;           // began, ended or was cancelled in this sample
     }
-}
-
-/// <summary>Input of the runtime on this thread, as sampled at the start of the frame.</summary>
-public static class Input
-{
-    private static InputSystem S => Runtime.Current.GetSystem<InputSystem>();
-
-    public static bool GetKey(Key key) => S.GetKey(key);
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
-    public static bool AnyKey => S.AnyKey;
-    public static bool AnyKeyDown => S.AnyKeyDown;
-    public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static float GetAxis(string axisName) => S.GetAxis(axisName);
-    public static float GetAxisRaw(string axisName) => S.GetAxis(axisName);
-    public static Vector3 Acceleration => S.Acceleration;
-    public static Vector2 MousePosition => S.MousePosition;
-    public static Vector2 MouseScrollDelta => S.MouseScrollDelta;
-    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
-    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
-    /// <summary>The device back key went down this frame (Escape on the desktop).</summary>
-    public static bool BackKeyDown => S.BackKeyDown;
 }

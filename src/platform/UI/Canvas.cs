@@ -85,16 +85,3 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => System.Register(this);
     protected internal override void OnDisable() => System.Unregister(this);
 }
-
-/// <summary>Fades and switches off a whole group of elements: alpha multiplies, the flags hold for every element below.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Groups above this one stop counting.</summary>
-    public bool IgnoreParentGroups { get; set; }
-}
-
-/// <summary>Clips the elements below it to its rectangle, for drawing and for pointing.</summary>
-public sealed class RectMask2D : Component;

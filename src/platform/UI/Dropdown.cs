@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Lanesplit.Platform;
 
-/// <summary>One entry of a dropdown.</summary>
-public sealed class DropdownOption
-{
-    public DropdownOption(string text, Sprite? image = null)
-    {
-        Text = text ?? "";
-        Image = image;
-    }
-
-    public string Text { get; set; }
-    public Sprite? Image { get; set; }
-    public override string ToString() => Text;
-}
-
 /// <summary>
 /// A choice of one of <see cref="Options"/>. A click opens the list ("Dropdown List", a child of the
 /// dropdown, with one button "Item i" per option, drawn above everything) and a full-window

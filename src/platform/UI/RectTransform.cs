@@ -73,13 +73,14 @@ public sealed class RectTransform : Component
         Apply();
     }
 
+    public void Set(Placement placement) =>
+        Set(placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.Position, placement.SizeDelta);
+
     /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
-    public void Stretch(float left = 0f, float right = 0f, float bottom = 0f, float top = 0f) =>
-        Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
-            new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-(left + right), -(bottom + top)));
+    public void Stretch(float left = 0f, float right = 0f, float bottom = 0f, float top = 0f) => Set(Placement.Fill(left, right, bottom, top));
 
     /// <summary>Anchored at one point of the parent (fractions), with the pivot at the same fractions of itself.</summary>
-    public void Place(Vector2 anchor, Vector2 position, Vector2 size) => Set(anchor, anchor, anchor, position, size);
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size) => Set(Placement.At(anchor, position, size));
 
     public RectTransform? ParentRectTransform => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 

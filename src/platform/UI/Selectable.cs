@@ -1,6 +1,7 @@
 namespace Lanesplit.Platform;
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
 public enum SelectableTransition { None, ColorTint }
 
 /// <summary>
@@ -89,24 +90,5 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         if (_hovering > 0) _hovering--;
-    }
-}
-
-/// <summary>A button: a press and a release over it run <see cref="OnClick"/>, unless it is not interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public EventList OnClick { get; } = new();
-
-    /// <summary>Runs the click as if the player had clicked (nothing when it is off or not interactable).</summary>
-    public void Press()
-    {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button != PointerButton.Left) return;
-        Press();
     }
 }

@@ -37,6 +37,15 @@ public sealed class UiSystem : RuntimeSystem
     public bool IsPointerOverUi => HoveredObject != null;
     public GameObject? SelectedObject { get; set; }
 
+    private ITextMeasurer _textMeasurer = EstimatedTextMeasurer.Instance;
+
+    /// <summary>How texts are measured for layout; the host that draws them sets one that knows its fonts.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? EstimatedTextMeasurer.Instance;
+    }
+
     internal void Register(Canvas c)
     {
         if (c.Registered) return;

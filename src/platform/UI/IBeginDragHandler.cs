@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

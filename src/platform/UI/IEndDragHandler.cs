@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IEventSystemHandler;

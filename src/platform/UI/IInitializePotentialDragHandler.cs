@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }

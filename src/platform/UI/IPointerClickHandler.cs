@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

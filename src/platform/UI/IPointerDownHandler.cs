@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }

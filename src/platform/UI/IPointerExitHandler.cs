@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

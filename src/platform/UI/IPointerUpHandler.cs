@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

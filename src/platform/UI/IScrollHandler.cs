@@ -1,0 +1,3 @@
+namespace Lanesplit.Platform;
+
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
