@@ -320,19 +320,27 @@ public sealed class VehicleMoverTests
     }
 
     [Fact]
-    public void Every_vehicle_on_the_road_is_counted_and_the_most_at_once_kept()
+    public void Every_vehicle_on_the_road_is_counted_from_its_start_and_the_most_at_once_kept()
     {
         using var f = Road();
-        var a = f.Spawn(-6f, 100f);
-        var b = f.Spawn(-2f, 100f);
-        var c = f.Spawn(2f, 100f);
+        VehicleMover Started(float x, float z, bool parked = false)
+        {
+            var v = f.Spawn(x, z);
+            v.Move(30f, parked);
+            return v;
+        }
+        var a = Started(-6f, 100f);
+        var b = Started(-2f, 100f, parked: true);
+        var c = Started(2f, 100f);
+        // Out of the pool but not started: not yet on the road.
+        var idle = f.Spawn(6f, 200f);
         Assert.Equal(3, f.Traffic.LiveVehicles.Count);
         Pools.Return(b.GameObject);
         Assert.Equal([a, c], f.Traffic.LiveVehicles.OrderBy(m => m.Transform.Position.X));
-        f.Spawn(6f, 100f);
+        idle.Move(30f, false);
         Assert.Equal(3, f.Traffic.LiveVehicles.Count);
         Assert.Equal(3, f.Traffic.VehiclesPeak);
-        f.Spawn(6f, 120f);
+        Started(6f, 120f);
         Assert.Equal(4, f.Traffic.VehiclesPeak);
     }
 }

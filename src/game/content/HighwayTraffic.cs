@@ -78,6 +78,8 @@ internal static class HighwayTraffic
     {
         var traffic = TrafficManager.Instance;
         if (traffic == null) return;
+        var pool = Pools.Find(PoolNames.Obstacles);
+        if (pool != null) TrafficPool.Warm(pool);
         bool timer = (GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER) == GameMode.TIMER;
         if (timer && GameManager.Instance?._CareerModeManager == null) traffic.SetLevelDetails(StandInLevel());
         traffic.GenerateTraffic();

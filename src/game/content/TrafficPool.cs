@@ -33,10 +33,33 @@ internal static class TrafficPool
         pool.PoolName = PoolNames.Obstacles;
         // Made ahead, enough for a busy stretch of road: a run then copies nothing.
         foreach (var v in vehicles) pool.Entries.Add(new PoolEntry(v.Name, v, 8));
-        foreach (var v in rare) pool.Entries.Add(new PoolEntry(v.Name, v, 3));
-        foreach (var h in holes) pool.Entries.Add(new PoolEntry(h.Name, h, 3));
-        pool.Entries.Add(new PoolEntry(TrafficManager.WarningBlocker, WarningBlocker(t), 12));
+        foreach (var v in rare) pool.Entries.Add(new PoolEntry(v.Name, v, 6));
+        foreach (var h in holes) pool.Entries.Add(new PoolEntry(h.Name, h, 6));
+        pool.Entries.Add(new PoolEntry(TrafficManager.WarningBlocker, WarningBlocker(t), 24));
         return new Templates(vehicles, rare, holes);
+    }
+
+    /// <summary>
+    /// Takes every copy the pool made ahead out once and puts it back, out of sight, before the
+    /// traffic begins: each copy then has its physics shapes built and has found its parts, and the
+    /// ride that follows allocates nothing when it spawns one.
+    /// </summary>
+    public static void Warm(ObjectPool pool)
+    {
+        var aside = new Vector3(0f, -1000f, -1000f);
+        var copies = new List<GameObject>();
+        foreach (var entry in pool.Entries)
+        {
+            for (int i = pool.IdleCount(entry.Name); i > 0; i--)
+            {
+                var copy = pool.Spawn(entry.Name, aside, Quaternion.Identity);
+                if (copy != null) copies.Add(copy);
+            }
+            // The physics builds their shapes now, not at their first real spawn.
+            Physics.SyncTransforms();
+            foreach (var copy in copies) pool.Return(copy);
+            copies.Clear();
+        }
     }
 
     /// <summary>A striped barrier that a parked vehicle puts behind it, solid like traffic.</summary>
@@ -78,8 +101,15 @@ internal static class TrafficPool
         return hole;
     }
 
+    /// <summary>
+    /// Goes back to the pool once passed. A still body of its own lets the physics keep it asleep
+    /// and keep its engine state between uses, so placing one allocates nothing.
+    /// </summary>
     private static void Passed(GameObject obj)
     {
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var item = obj.AddComponent<PoolItem>();
         item._PoolName = PoolNames.Obstacles;
         item.minDist = PassedDistance;

@@ -5,9 +5,9 @@ using Lanesplit.Platform;
 namespace Lanesplit.Game.Ride;
 
 /// <summary>
-/// A stand-in for the player: holds the accelerator, looks down each lane with a box cast, and
-/// steers for the lane where the nearest thing ahead is furthest away in time, braking when every
-/// way is about to close. Traffic is judged by how fast the bike closes on it: a car going the
+/// A stand-in for the player: holds the accelerator, looks at the road ahead, and steers for the
+/// lane where the nearest thing ahead is furthest away in time, braking when every way is about to
+/// close. Traffic is judged by how fast the bike closes on it: a car going the
 /// bike's way at 20 is far less urgent than one coming the other way. It reads what it sees (and a
 /// vehicle's speed), and touches only what a player touches: the pedals and the steering value.
 /// </summary>
@@ -36,12 +36,18 @@ public sealed class Autopilot : Component
     public float clearOfLane = 1.75f;
     /// <summary>Steering value per unit of lateral distance to the chosen lane's centre.</summary>
     public float steerGain = 0.45f;
-    /// <summary>Half-extents of the box swept down each lane.</summary>
-    public Vector3 probeHalfExtents = new(1.5f, 0.6f, 0.5f);
+    /// <summary>How high above the road the look ahead reaches (flat hazards included).</summary>
+    public float probeHeight = 1.2f;
+    /// <summary>Half the width of the strip down a lane's middle that the bike rides in.</summary>
+    public float laneStrip = 1.5f;
     /// <summary>Layers the casts see: traffic and obstacles, and the flat hazards.</summary>
     public LayerMask probeMask = LayerMask.Of(Layers.Obstacle, Layers.Pickup);
 
-    private readonly RaycastHit[] _hits = new RaycastHit[64];
+    /// <summary>The bike's front, and half its width, for what it can squeeze past.</summary>
+    private const float FrontOffset = 1f;
+    private const float BikeHalfWidth = 0.5f;
+
+    private readonly Collider[] _seen = new Collider[128];
     private float[] _clearSeconds = [];
     private bool[] _oncoming = [];
     private int _targetLane = -1;
@@ -88,8 +94,7 @@ public sealed class Autopilot : Component
 
         float speed = b.GetCurrentVelocity();
         float look = MathF.Max(minLookAhead, (speed + oncomingAllowance) * lookAheadSeconds);
-        for (int i = 0; i < _clearSeconds.Length; i++)
-            _clearSeconds[i] = ClearSeconds(b, lanes.Centre(i), p, look, speed, out _oncoming[i]);
+        LookAhead(b, lanes, p, look, speed);
         AddLaneChangers(lanes, p, speed);
 
         _targetLane = ChooseLane(_clearSeconds, _targetLane, current, lanes, p.X);
@@ -157,30 +162,43 @@ public sealed class Autopilot : Component
         return worst;
     }
 
-    /// <summary>Seconds until the bike reaches the nearest thing to avoid down the lane, up to the look-ahead time.</summary>
-    private float ClearSeconds(BikeController b, float laneX, Vector3 bikePos, float look, float speed, out bool oncoming)
+    /// <summary>
+    /// Looks at the road ahead once: every hazard in a box from the bike's front to the look-ahead
+    /// distance, across the whole road, counts in each lane whose middle strip it reaches into, by
+    /// the seconds until the bike reaches it.
+    /// </summary>
+    private void LookAhead(BikeController b, in RoadLanes lanes, Vector3 bikePos, float look, float speed)
     {
-        oncoming = false;
-        var origin = new Vector3(laneX, bikePos.Y + probeHalfExtents.Y + 0.1f, bikePos.Z + 1.5f);
-        int n = Physics.BoxCastNonAlloc(origin, probeHalfExtents, Vector3.UnitZ, _hits, Quaternion.Identity, look,
-            probeMask, QueryTriggerInteraction.Collide);
-        float clear = lookAheadSeconds;
-        var bikeRoot = b.Transform;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _clearSeconds.Length; i++)
         {
-            var c = _hits[i].Collider;
-            float d = _hits[i].Distance;
-            _hits[i] = default;
+            _clearSeconds[i] = lookAheadSeconds;
+            _oncoming[i] = false;
+        }
+        float front = bikePos.Z + FrontOffset;
+        var center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
+        var half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
+        int n = Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide);
+        var bikeRoot = b.Transform;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _seen[k];
+            _seen[k] = null!;
             if (c == null || !IsHazard(c) || c.Transform.IsChildOf(bikeRoot)) continue;
+            var bounds = c.Bounds;
             float along = ForwardSpeed(c);
-            if (along < 0f) oncoming = true;
             float closingSpeed = speed - along;
             // Something the bike is not gaining on is no danger yet, however near.
             if (closingSpeed <= 1f) continue;
-            float t = d / closingSpeed;
-            if (t < clear) clear = t;
+            float seconds = MathF.Max(0f, bounds.Min.Z - front) / closingSpeed;
+            for (int i = 0; i < _clearSeconds.Length; i++)
+            {
+                // In the lane when it reaches into the strip the bike rides down the lane's middle.
+                float middle = lanes.Centre(i);
+                if (bounds.Max.X <= middle - laneStrip || bounds.Min.X >= middle + laneStrip) continue;
+                if (along < 0f) _oncoming[i] = true;
+                if (seconds < _clearSeconds[i]) _clearSeconds[i] = seconds;
+            }
         }
-        return clear;
     }
 
     /// <summary>A vehicle changing lane (or about to) will be in its target lane and every lane on the way.</summary>

@@ -75,7 +75,7 @@ public sealed partial class TrafficManager : Component
     public bool PotHoleUsed => _PotHoleUsed;
     public bool ParkVehicle => _ParkVehicle;
 
-    /// <summary>Every vehicle on the road now (enabled with a mover), in no particular order.</summary>
+    /// <summary>Every vehicle on the road now (started and not yet back in its pool), in no particular order.</summary>
     public IReadOnlyList<VehicleMover> LiveVehicles => _live;
     /// <summary>The most vehicles on the road at once since the screen started.</summary>
     public int VehiclesPeak => _vehiclesPeak;

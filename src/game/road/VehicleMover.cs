@@ -67,16 +67,7 @@ public sealed partial class VehicleMover : Component
         FindLights();
     }
 
-    protected override void OnEnable()
-    {
-        setVel = Runtime.Random.Range(minVelocity, maxVelocity);
-        var traffic = TrafficManager.Instance;
-        if (traffic != null)
-        {
-            _registeredWith = traffic;
-            traffic.VehicleEnabled(this);
-        }
-    }
+    protected override void OnEnable() => setVel = Runtime.Random.Range(minVelocity, maxVelocity);
 
     protected override void OnDisable()
     {
@@ -99,6 +90,7 @@ public sealed partial class VehicleMover : Component
     /// </summary>
     public void Move(float speed, bool isParked)
     {
+        OnTheRoad();
         if (isParked)
         {
             BlinkParkingLight();
@@ -116,6 +108,15 @@ public sealed partial class VehicleMover : Component
             if (moveInPlayerDir) _Backlight?.SetActive(true);
             else _Headlight?.SetActive(true);
         }
+    }
+
+    /// <summary>From its start until it leaves, the traffic counts the vehicle as on the road.</summary>
+    private void OnTheRoad()
+    {
+        var traffic = TrafficManager.Instance;
+        if (traffic == null || _registeredWith == traffic) return;
+        _registeredWith = traffic;
+        traffic.VehicleEnabled(this);
     }
 
     protected override void FixedUpdate()
