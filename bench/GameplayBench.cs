@@ -38,6 +38,8 @@ public static class GameplayBench
         var sw = new Stopwatch();
         var wall = Stopwatch.StartNew();
         long bytesAtWarm = 0, physicsAtWarm = 0;
+        var pool = Pools.Find(Lanesplit.Game.PoolNames.Obstacles)!;
+        int copiesAtWarm = 0;
         double wallAtWarm = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -46,6 +48,7 @@ public static class GameplayBench
                 bytesAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 physicsAtWarm = physics.Ticks;
                 wallAtWarm = wall.Elapsed.TotalSeconds;
+                copiesAtWarm = Copies(pool);
             }
             sw.Restart();
             rt.Step(Frame);
@@ -70,9 +73,17 @@ public static class GameplayBench
             $"median {steady[steadyFrames / 2]:F1} us, p99 {steady[steadyFrames * 99 / 100]:F1} us, max {steady[^1]:F1} us per frame");
         Console.WriteLine($"  physics step: {100.0 * physicsSteady / steadyWall:F0}% of the wall time once warm ({physicsSteady * 1e6 / steadyFrames:F1} us per frame)");
         Console.WriteLine($"  allocated once warm: {(double)steadyBytes / steadyFrames:F2} bytes per frame ({steadyBytes} bytes in {steadyFrames} frames)");
+        Console.WriteLine($"  pool copies made once warm: {Copies(pool) - copiesAtWarm}");
         Console.WriteLine($"  vehicles: at most {traffic.VehiclesPeak} at once; {traffic.CloseCalls} close calls");
         Console.WriteLine($"  ride: {bike.Transform.Position.Z:F0} units, {bike._AccidentCounts} crashes, {rt.ExceptionCount} exceptions");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static int Copies(ObjectPool pool)
+    {
+        int n = 0;
+        foreach (var e in pool.Entries) n += pool.CreatedCount(e.Name);
+        return n;
     }
 
     /// <summary>Time spent in the fixed steps' system calls: the physics step and its contact calls.</summary>

@@ -31,10 +31,12 @@ internal static class HighwayTraffic
         traffic.maxObstacleInLane = 2;
         traffic._TrafficDensity = 50;
         traffic.minDistBWSpawns = 160f;
-        traffic.minDistFromBike = 50f;
+        // A lane is topped up while its last vehicle is still 100 ahead, the next one 250 to 350
+        // beyond it: each lane keeps a vehicle or two in sight.
+        traffic.minDistFromBike = 100f;
         traffic.minBikeSpeedForTraffic = 40f;
-        traffic.minZDistance = 280f;
-        traffic.maxZDistance = 380f;
+        traffic.minZDistance = 250f;
+        traffic.maxZDistance = 350f;
         return traffic;
     }
 
@@ -53,12 +55,12 @@ internal static class HighwayTraffic
         numberOfAllowedLanes = 2,
         maxObstacleInLane = 2,
         minDistBWSpawns = 120f,
-        minDistFromBike = 50f,
+        minDistFromBike = 100f,
         minBikeSpeedForTraffic = 40f,
         minVehicleSpeed = 35f,
         maxVehicleSpeed = 45f,
-        minZDistance = 280f,
-        maxZDistance = 380f,
+        minZDistance = 250f,
+        maxZDistance = 350f,
     };
 
     /// <summary>The close-call volumes meet only the bike's side sensors, and the sensors only them; traffic never rubs on the road.</summary>
