@@ -20,15 +20,23 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public string? Report { get; init; }
     public bool Help { get; init; }
-    /// <summary>Measure the demo's frame rate against a bare drawing loop and print both.</summary>
+    /// <summary>Measure the screen's frame rate against a bare loop drawing what it shows, and print both.</summary>
     public bool Bench { get; init; }
     public int BenchBoxes { get; init; } = 300;
     /// <summary>A stand-in rides every gameplay screen.</summary>
     public bool Autopilot { get; init; }
     /// <summary>Quit once a run has ended and saved.</summary>
     public bool QuitWhenOver { get; init; }
+    /// <summary>The bike to ride (its place in the line-up), stored as the player's choice.</summary>
+    public int? Bike { get; init; }
+    /// <summary>The view to ride in, remembered: false the chase view, true the helmet view.</summary>
+    public bool? HelmetView { get; init; }
+    /// <summary>Still the camera's sway, slide and shakes (remembered).</summary>
+    public bool? ReduceMotion { get; init; }
     /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The game's plain running lines go to the console and the log too.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -47,18 +55,24 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
-          --screenshot PATH   save the last frame as a PNG picture before quitting
+          --screenshot PATH   save the last frame as a picture before quitting
+                              (.png, .bmp, .jpg, .jpeg or .qoi)
           --headless          no window: run as fast as possible, 1/60 s per frame
           --report PATH       at quit, write the run's figures to PATH as JSON
-          --bench             print the demo's frames per second next to a bare drawing loop
-          --bench-boxes N     boxes in the benchmark scene (default 300)
+          --bench             print the screen's frames per second next to a bare drawing loop
+          --bench-boxes N     boxes on the demo screen when it is benchmarked (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
+          --bike N            ride bike N of the line-up (0 is the first), kept as the choice
+          --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
+          --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
           --mode MODE         play this mode: timer (the career), endless or survival
+          --verbose           log the game's running commentary too, not only notices,
+                              warnings and errors
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
-        Escape is the back key, F11 or Alt+Enter switches full screen.
+        Escape is the back key, C switches the camera view, F11 or Alt+Enter switches full screen.
         """;
 
     /// <summary>The options, or the reason they are wrong.</summary>
@@ -116,6 +130,10 @@ public static class CommandLine
                 case "--quit-when-over":
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { QuitWhenOver = true };
+                    break;
+                case "--verbose":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Verbose = true };
                     break;
                 case "--windowed":
                     if (!Flag()) { error = flagError; return false; }
@@ -201,9 +219,45 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
+                    if (!IsPictureName(v))
+                    {
+                        error = $"--screenshot needs a picture file name ending in {string.Join(", ", PictureExtensions)} (got '{v}')";
+                        return false;
+                    }
                     o = o with { Screenshot = v };
                     break;
                 }
+                case "--bike":
+                {
+                    var v = Value();
+                    int last = Lanesplit.Game.Content.BikeLineup.Count - 1;
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int bike) || bike > last)
+                    {
+                        error = $"--bike needs a bike number from 0 to {last} (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Bike = bike };
+                    break;
+                }
+                case "--camera":
+                {
+                    var v = Value();
+                    if (v is not ("chase" or "helmet"))
+                    {
+                        error = $"--camera needs chase or helmet (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { HelmetView = v == "helmet" };
+                    break;
+                }
+                case "--reduce-motion":
+                    if (inline is not (null or "on" or "off"))
+                    {
+                        error = $"--reduce-motion takes on or off (got '{inline}')";
+                        return false;
+                    }
+                    o = o with { ReduceMotion = inline != "off" };
+                    break;
                 case "--mode":
                 {
                     var v = Value();
@@ -248,6 +302,17 @@ public static class CommandLine
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";
+
+    /// <summary>The picture formats the window library writes, chosen by the name's extension.</summary>
+    public static readonly string[] PictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    public static bool IsPictureName(string path)
+    {
+        var ext = Path.GetExtension(path);
+        foreach (var known in PictureExtensions)
+            if (string.Equals(ext, known, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

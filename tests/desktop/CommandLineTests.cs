@@ -19,6 +19,12 @@ public sealed class CommandLineTests
         { "--mute=yes", "--mute takes no value (got 'yes')" },
         { "--windowed --fullscreen", "--windowed and --fullscreen cannot both be given" },
         { "--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless" },
+        { "--bike 6", "--bike needs a bike number from 0 to 5 (got '6')" },
+        { "--bike -1", "--bike needs a bike number from 0 to 5 (got '-1')" },
+        { "--bike", "--bike needs a bike number from 0 to 5 (got nothing)" },
+        { "--camera side", "--camera needs chase or helmet (got 'side')" },
+        { "--camera", "--camera needs chase or helmet (got nothing)" },
+        { "--reduce-motion=maybe", "--reduce-motion takes on or off (got 'maybe')" },
         { "--fast", "unknown option '--fast'" },
         { "frames", "unexpected argument 'frames' (options start with --)" },
     };
@@ -48,7 +54,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_program_answers_a_bad_option_with_the_usage_and_status_2()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.Run(folder, "--frames", "many");
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("lanesplit: --frames needs a whole number", run.Errors, StringComparison.Ordinal);
@@ -66,7 +72,7 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_run_steps_fixed_frames_and_reports_them()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--seconds", "2", "--seed", "9", "--report", "out/report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var r = run.Report("out/report.json");
@@ -107,7 +113,7 @@ public sealed class RunReportTests
     [Fact]
     public void The_report_carries_the_games_own_figures()
     {
-        var dir = ProgramRunner.NewFolder();
+        using var dir = ProgramRunner.NewFolder();
         using var rt = new Runtime(new RuntimeOptions { DataDir = Path.Combine(dir, "data"), LogToConsole = false });
         rt.ReportFigures["closeCalls"] = 12;
         rt.ReportFigures["bestSpeedKmh"] = 187.5f;

@@ -32,11 +32,12 @@ internal sealed class HighwayRun : IDisposable
     public Rigidbody Body { get; }
     public BoxCollider Collider { get; }
 
-    /// <summary>Loads the highway in the given mode; without hazards (the traffic and the fixed features) the road is clear.</summary>
-    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1)
+    /// <summary>Loads the highway in the given mode (on the given bike of the line-up); without hazards (the traffic, the roadside line and the fixed features) the road is clear.</summary>
+    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1, int? bike = null)
     {
         var run = GameRun.Create(seed, dataDir);
         PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
+        if (bike is int chosen) PlayerPrefs.SetInt(DataStrings._SelectedBike, chosen);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);

@@ -19,7 +19,9 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass), nameof(TrafficManager),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
+            nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
+            nameof(GenerateObstacles), nameof(EnvLoaderHelper), nameof(TrafficManager),
         ],
     };
 

@@ -93,15 +93,24 @@ public sealed class TrafficContentTests(Xunit.Abstractions.ITestOutputHelper out
         var traffic = TrafficManager.Instance!;
         var pool = Pools.Find(PoolNames.Obstacles)!;
         int parkedSeen = 0, blockersSeen = 0;
+        var farAhead = new List<VehicleMover>();
         for (int s = 0; s < 90; s++)
         {
             h.Seconds(1f);
             float z = h.Position.Z;
+            farAhead.Clear();
             foreach (var v in traffic.LiveVehicles)
             {
                 float dz = v.Transform.Position.Z - z;
-                Assert.InRange(dz, -VehicleMover.ReturnBehind - 3f, VehicleMover.ReturnAhead);
+                // The last of a group may be placed beyond the far limit: it leaves at its next look.
+                if (dz > VehicleMover.ReturnAhead) farAhead.Add(v);
+                else Assert.InRange(dz, -VehicleMover.ReturnBehind - 3f, VehicleMover.ReturnAhead);
                 if (v.HazardLightsOn) parkedSeen++;
+            }
+            if (farAhead.Count > 0)
+            {
+                h.Frames(1);
+                Assert.All(farAhead, v => Assert.False(v.GameObject.ActiveSelf));
             }
             for (int i = 0; i < pool.Transform.ChildCount; i++)
             {

@@ -5,7 +5,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The highway: a long straight four-lane road with rails, traffic, the bike and the in-race controls.</summary>
+/// <summary>The highway: an endless four-lane road of recycled segments, traffic, the bike and the in-race controls.</summary>
 public static class HighwayScreen
 {
     public const string Name = "Highway";
@@ -21,11 +21,13 @@ public static class HighwayScreen
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        foreach (int layer in HighwayRoad.SegmentTriggerIgnores) physics.IgnoreLayerCollision(Layers.SegmentTrigger, layer);
         HighwayTraffic.Layers(physics);
 
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
-        holder.AddComponent<BikeStats>();
+        // Started on its own, the run carries the chosen bike's stats; a holder from the garage keeps its own.
+        BikeLineup.Chosen.Stats.ApplyTo(holder.AddComponent<BikeStats>());
         holder.AddComponent<CarryData>();
 
         var sun = new GameObject("Sun");
@@ -43,10 +45,11 @@ public static class HighwayScreen
         render.FogStartDistance = 140f;
         render.FogEndDistance = 600f;
 
-        HighwayRoad.Build();
         var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
+        HighwayRoad.Build(bike);
         HighwayTraffic.Build(bike.Transform);
+        CareerEnvironments.Build();
 
         var session = new GameObject("GameManager");
         var gm = session.AddComponent<GameManager>();

@@ -48,10 +48,10 @@ internal static class HighwayTraffic
     {
         _TrafficMode = LevelCreator.TrafficMode.Parking,
         _TrafficSide = LevelCreator.TrafficSide.Similar,
-        _TrafficDensity = 55,
+        _TrafficDensity = 45,
         _MaxBikeSpeed = 150f,
         _NumberOfRareVehicles = 1,
-        _ParkingRate = 40,
+        _ParkingRate = 35,
         numberOfAllowedLanes = 2,
         maxObstacleInLane = 2,
         minDistBWSpawns = 120f,
@@ -81,7 +81,7 @@ internal static class HighwayTraffic
         var traffic = TrafficManager.Instance;
         if (traffic == null) return;
         var pool = Pools.Find(PoolNames.Obstacles);
-        if (pool != null) TrafficPool.Warm(pool);
+        if (pool != null && traffic._Player != null) TrafficPool.Warm(pool, traffic._Player.Position.Z);
         bool timer = (GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER) == GameMode.TIMER;
         if (timer && GameManager.Instance?._CareerModeManager == null) traffic.SetLevelDetails(StandInLevel());
         traffic.GenerateTraffic();

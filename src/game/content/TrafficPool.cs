@@ -29,37 +29,36 @@ internal static class TrafficPool
         var rare = new List<GameObject> { TrafficVehicles.SportsCar(t), TrafficVehicles.Tanker(t), TrafficVehicles.Limousine(t) };
         var holes = new List<GameObject> { PotHole(t, "PotHole", 2.2f, 1.6f, 1), PotHole(t, "PotHoleLong", 1.6f, 3.2f, 2), PotHole(t, "PotHoleCluster", 2.6f, 2.4f, 3) };
 
-        var pool = new GameObject("ObstaclePool").AddComponent<ObjectPool>();
+        // A pool takes its name and entries when it wakes: filled while its object is off.
+        var poolObject = new GameObject("ObstaclePool");
+        poolObject.SetActive(false);
+        var pool = poolObject.AddComponent<ObjectPool>();
         pool.PoolName = PoolNames.Obstacles;
         // Made ahead, enough for a busy stretch of road: a run then copies nothing.
         foreach (var v in vehicles) pool.Entries.Add(new PoolEntry(v.Name, v, 8));
         foreach (var v in rare) pool.Entries.Add(new PoolEntry(v.Name, v, 6));
         foreach (var h in holes) pool.Entries.Add(new PoolEntry(h.Name, h, 6));
         pool.Entries.Add(new PoolEntry(TrafficManager.WarningBlocker, WarningBlocker(t), 24));
+        poolObject.SetActive(true);
         return new Templates(vehicles, rare, holes);
     }
 
     /// <summary>
-    /// Takes every copy the pool made ahead out once and puts it back, out of sight, before the
-    /// traffic begins: each copy then has its physics shapes built and has found its parts, and the
-    /// ride that follows allocates nothing when it spawns one.
+    /// Takes every copy the pool made ahead out at once, before the traffic begins, each at its own
+    /// place far behind and below the bike: each copy finds its parts and gets its physics shapes,
+    /// the physics meets them all in one step, and then each goes back by its own rule, being far
+    /// behind the bike. The ride that follows allocates nothing when it spawns one.
     /// </summary>
-    public static void Warm(ObjectPool pool)
+    public static void Warm(ObjectPool pool, float bikeZ)
     {
-        var aside = new Vector3(0f, -1000f, -1000f);
-        var copies = new List<GameObject>();
+        int n = 0;
         foreach (var entry in pool.Entries)
-        {
-            for (int i = pool.IdleCount(entry.Name); i > 0; i--)
+            for (int i = pool.IdleCount(entry.Name); i > 0; i--, n++)
             {
-                var copy = pool.Spawn(entry.Name, aside, Quaternion.Identity);
-                if (copy != null) copies.Add(copy);
+                var aside = new Vector3((n % 10) * 20f, -200f, bikeZ - 1000f - (n / 10) * 30f);
+                pool.Spawn(entry.Name, aside, Quaternion.Identity);
             }
-            // The physics builds their shapes now, not at their first real spawn.
-            Physics.SyncTransforms();
-            foreach (var copy in copies) pool.Return(copy);
-            copies.Clear();
-        }
+        Physics.SyncTransforms();
     }
 
     /// <summary>A striped barrier that a parked vehicle puts behind it, solid like traffic.</summary>

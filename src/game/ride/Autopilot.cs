@@ -40,8 +40,8 @@ public sealed class Autopilot : Component
     public float probeHeight = 1.2f;
     /// <summary>Half the width of the strip down a lane's middle that the bike rides in.</summary>
     public float laneStrip = 1.5f;
-    /// <summary>Layers the casts see: traffic and obstacles, and the flat hazards.</summary>
-    public LayerMask probeMask = LayerMask.Of(Layers.Obstacle, Layers.Pickup);
+    /// <summary>Layers the look ahead sees: everything but the bike's own and the volumes that are no hazard.</summary>
+    public LayerMask probeMask = ~LayerMask.Of(Layers.Bike, Layers.Sensor, Layers.CloseCall, Layers.SegmentTrigger).Value;
 
     /// <summary>The bike's front, and half its width, for what it can squeeze past.</summary>
     private const float FrontOffset = 1f;

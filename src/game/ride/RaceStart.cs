@@ -1,4 +1,5 @@
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
@@ -21,6 +22,8 @@ public sealed class RaceStart : Component
         else fixedHazards?.SetActive(false);
         BikeController.instance?.StartGame();
         GameModeManager.Instance?.StartGame();
-        if (placeHazards) startTraffic?.Invoke();
+        if (!placeHazards) return;
+        startTraffic?.Invoke();
+        GenerateObstacles.Instance?.StartGeneratingObstacles();
     }
 }

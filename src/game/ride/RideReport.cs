@@ -6,8 +6,10 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
-/// the top speed, the distance ridden from the start along the road, the close calls and the most
-/// traffic on the road at once, and the coins and experience the save record holds.
+/// the top speed, the distance ridden from the start along the road, the range of steering the bike
+/// received (from the player or from a stand-in), the close calls and the most traffic on the road
+/// at once, the coins and experience the save record holds, and the engine sound at work (gear
+/// notices, pitch range).
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -17,6 +19,11 @@ public sealed class RideReport : Component
     public const string Distance = "distance";
     public const string CloseCalls = "closeCalls";
     public const string VehiclesPeak = "vehiclesPeak";
+    public const string GearChanges = "gearChanges";
+    public const string PitchMin = "pitchMin";
+    public const string PitchMax = "pitchMax";
+    public const string SteeringMin = "steeringMin";
+    public const string SteeringMax = "steeringMax";
     public const string Mode = "mode";
     public const string Coins = "coins";
     public const string Xp = "xp";
@@ -27,6 +34,7 @@ public sealed class RideReport : Component
     private Action? _onQuit;
     private float _topSpeed;
     private float _distance;
+    private float _steerMin, _steerMax;
 
     public float TopSpeedSoFar => _topSpeed;
     public float DistanceSoFar => _distance;
@@ -71,6 +79,9 @@ public sealed class RideReport : Component
         }
         var bike = BikeController.instance;
         if (bike == null) return;
+        float steer = bike.TiltValue;
+        if (steer < _steerMin) _steerMin = steer;
+        if (steer > _steerMax) _steerMax = steer;
         float z = bike.Transform.Position.Z;
         if (!_started)
         {
@@ -97,6 +108,8 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        figures[SteeringMin] = _steerMin;
+        figures[SteeringMax] = _steerMax;
         var traffic = Road.TrafficManager.Instance;
         figures[CloseCalls] = traffic?.CloseCalls ?? 0;
         figures[VehiclesPeak] = traffic?.VehiclesPeak ?? 0;
@@ -107,6 +120,18 @@ public sealed class RideReport : Component
             figures[Coins] = record._InGameCurrency;
             figures[Xp] = record._XP;
         }
+        PublishEngine(figures);
+    }
+
+    /// <summary>The engine sound at work: the gear notifications it heard and, pitched by speed, its range.</summary>
+    private static void PublishEngine(Dictionary<string, object> figures)
+    {
+        var audio = AudioController.Instance;
+        if (audio == null) return;
+        figures[GearChanges] = audio.GearChangesHeard;
+        if (float.IsNaN(audio.PitchLow)) return;
+        figures[PitchMin] = MathF.Round(audio.PitchLow, 3);
+        figures[PitchMax] = MathF.Round(audio.PitchHigh, 3);
     }
 
     /// <summary>The mode as the command line names it.</summary>
