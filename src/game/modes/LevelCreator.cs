@@ -30,4 +30,20 @@ public sealed class LevelCreator
     public TrafficMode _TrafficMode = TrafficMode.Normal;
     public TrafficSide _TrafficSide = TrafficSide.Similar;
     public MissionType _MissionType = MissionType.TimeDistance;
+
+    // The level's traffic.
+    public int _TrafficDensity = 50;
+    public float _MaxBikeSpeed = 100f;
+    public int _NumberOfRareVehicles = 1;
+    public int _ParkingRate = 50;
+    public int turnChance = 50;
+    public float minDistBWSpawns = 150f;
+    public float minDistFromBike = 50f;
+    public int numberOfAllowedLanes = 1;
+    public int maxObstacleInLane = 2;
+    public float minBikeSpeedForTraffic = 50f;
+    public float minVehicleSpeed = 35f;
+    public float maxVehicleSpeed = 45f;
+    public float minZDistance = 300f;
+    public float maxZDistance = 400f;
 }
