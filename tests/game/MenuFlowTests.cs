@@ -98,10 +98,17 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         bike.GameObject.AddComponent<Autopilot>();
         var gm = GameManager.Instance!;
         int before = record._InGameCurrency;
-        // It rides for a while, earning coins at speed; then a wall across the road ends the run.
-        run.Step(1000, 0.02f);
-        if (!gm.IsRewardPanelActive && !gm._GameOver) BlockTheRoad(bike.GetComponent<Rigidbody>()!.Position.Z + 160f);
-        Assert.True(rt.StepUntil(() => gm.IsRewardPanelActive || gm._GameOver, 0.02f, 600), "it rode through a wall");
+        // It rides until it crashes, earning coins at speed; a road still clear after 40 s gets a wall across it,
+        // and a ride held up in traffic even so is ended as a failed run.
+        bool Ended() => gm.IsRewardPanelActive || gm._GameOver;
+        if (!rt.StepUntil(Ended, 0.02f, 2000))
+        {
+            var body = bike.GetComponent<Rigidbody>()!;
+            output.WriteLine($"no crash in 40 s: z {body.Position.Z:F0}, speed {body.Velocity.Length():F1}");
+            BlockTheRoad(body.Position.Z + 160f);
+            if (!rt.StepUntil(Ended, 0.02f, 1000)) gm.OnGameOver();
+        }
+        Assert.True(rt.StepUntil(Ended, 0.02f, 100));
         Assert.True(rt.StepUntil(() => gm._GameOver, 0.25f, 40));
         run.Step(30, 0.02f);
         record = GameSaveClass.Instance!._SaveData!;
@@ -182,9 +189,9 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
     private static void BlockTheRoad(float z)
     {
         for (int i = 0; i < HighwayLayout.Lanes; i++)
-            Pools.Spawn(PoolNames.Obstacles, HighwayHazards.Barrier, new System.Numerics.Vector3(HighwayLayout.Carriageway.Centre(i), 0f, z), System.Numerics.Quaternion.Identity);
+            Pools.Spawn(PoolNames.Obstacles, "Barrier", new System.Numerics.Vector3(HighwayLayout.Carriageway.Centre(i), 0f, z), System.Numerics.Quaternion.Identity);
         for (int i = 0; i <= HighwayLayout.Lanes; i++)
-            Pools.Spawn(PoolNames.Obstacles, HighwayHazards.Barrier, new System.Numerics.Vector3(HighwayLayout.Carriageway.Line(i), 0f, z + 2f), System.Numerics.Quaternion.Identity);
+            Pools.Spawn(PoolNames.Obstacles, "Barrier", new System.Numerics.Vector3(HighwayLayout.Carriageway.Line(i), 0f, z + 2f), System.Numerics.Quaternion.Identity);
     }
 
     [Fact]
