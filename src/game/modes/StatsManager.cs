@@ -9,6 +9,8 @@ public sealed class StatsManager : Component
 
     /// <summary>Speed from which close calls and high-speed time count.</summary>
     public float _HighSpeedThreshold;
+    /// <summary>Seconds at high speed in this run.</summary>
+    public float _TotalTimeInHighSpeed;
 
     protected override void Awake() => Singletons.Claim(this);
 

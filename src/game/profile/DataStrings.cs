@@ -6,4 +6,6 @@ public static class DataStrings
     public const string SelectedMode = "SelectedMode";
     public const string MaxDistanceCovered = "MaximumDistanceCovered";
     public const string CurrentLevelSelected = "CurrentLevelSelected";
+    public const string _CurrentLevelSelected = "CurrentLevelSelected";
+    public const string _CareerLevelsCompleted = "CareerLevelsCompleted";
 }

@@ -7,6 +7,8 @@ public sealed class GameSaveClass : Component
 {
     public static GameSaveClass? Instance { get => Singletons.Get<GameSaveClass>(); set => Singletons.Set(value); }
 
+    public GameSaveData? _SaveData;
+
     protected override void Awake() => Singletons.ClaimSurvivor(this);
 
     protected override void OnDestroy() => Singletons.Release(this);
