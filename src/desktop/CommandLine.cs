@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Ride;
 
 namespace Lanesplit.Desktop;
 
@@ -25,6 +27,8 @@ public sealed record HostOptions
     public bool Autopilot { get; init; }
     /// <summary>Quit once a run has ended and saved.</summary>
     public bool QuitWhenOver { get; init; }
+    /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
+    public GameMode? Mode { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -50,6 +54,7 @@ public static class CommandLine
           --bench-boxes N     boxes in the benchmark scene (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
+          --mode MODE         play this mode: timer (the career), endless or survival
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -199,6 +204,17 @@ public static class CommandLine
                     o = o with { Screenshot = v };
                     break;
                 }
+                case "--mode":
+                {
+                    var v = Value();
+                    if (!TryParseMode(v, out var mode))
+                    {
+                        error = $"--mode needs timer, endless or survival (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Mode = mode };
+                    break;
+                }
                 case "--report":
                 {
                     var v = Value();
@@ -217,6 +233,18 @@ public static class CommandLine
         if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
         options = o;
         return true;
+    }
+
+    public static bool TryParseMode(string? text, out GameMode mode)
+    {
+        foreach (var m in Enum.GetValues<GameMode>())
+            if (string.Equals(text, RideReport.ModeName(m), StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        mode = default;
+        return false;
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";

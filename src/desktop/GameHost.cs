@@ -50,6 +50,8 @@ public sealed class GameHost : IDisposable
         if (o.Seed == null) runtime.Logger.Write(LogLevel.Info, $"Random seed {seed} (--seed {seed} plays the same run again)");
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        // Stored before any screen starts, where the menus store the player's choice.
+        if (o.Mode is { } mode) runtime.GetSystem<PreferenceStore>().SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);

@@ -15,18 +15,18 @@ public sealed class CareerTests
         public readonly CareerModeManager Career;
         public readonly TimeModeManager Timer;
         public readonly PowerUpManager PowerUps;
-        public readonly GameSaveData Record = new();
+        public GameSaveData Record => GameSaveClass.Instance!._SaveData!;
 
         public Rig(int selected, GameMode mode = GameMode.TIMER)
         {
             Mode = ModeRig.Create();
             PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, selected);
-            PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)mode);
-            Mode.Gm.GameObject.AddComponent<GameModeManager>();
-            var save = Mode.Add<GameSaveClass>("Save");
-            save._SaveData = Record;
+            PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
+            var modes = Mode.Gm.GameObject.AddComponent<GameModeManager>();
+            Mode.Add<GameSaveClass>("Save");
             Timer = Mode.Add<TimeModeManager>("Timer");
             Mode.Gm._TimeModeManager = Timer;
+            modes._TimeModeManager = Timer;
             PowerUps = Mode.Add<PowerUpManager>("PowerUps");
             var holder = new GameObject("Career");
             holder.SetActive(false);

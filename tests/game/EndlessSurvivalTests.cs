@@ -100,6 +100,7 @@ public sealed class EndlessSurvivalTests
         Assert.Equal(after, s.currentFuelAmount);
 
         // A tank on the road gives the same.
+        rig.Gm.GameObject.AddComponent<GameModeManager>()._SurvivalModeManager = s;
         s.currentFuelAmount = before;
         var tank = rig.Add<FuelTank>("Tank");
         tank._FuelAmount = amount;
@@ -132,9 +133,9 @@ public sealed class EndlessSurvivalTests
     public void A_continue_after_an_empty_tank_adds_the_extra_fuel_and_the_fuel_runs_down_again()
     {
         using var rig = ModeRig.Create();
-        PlayerPrefs.SetInt(Profile.DataStrings.SelectedMode, (int)GameMode.SURVIVAL);
-        rig.Gm.GameObject.AddComponent<GameModeManager>();
+        PlayerPrefs.SetInt(Profile.DataStrings._SelectedMode, (int)GameMode.SURVIVAL);
         var s = Survival(rig, capacity: 10f, rate: 2f);
+        rig.Gm.GameObject.AddComponent<GameModeManager>()._SurvivalModeManager = s;
         rig.Ads._ExtraFuel = 6f;
         s.TrackFuel();
         rig.Until(6f);

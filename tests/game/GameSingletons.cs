@@ -30,5 +30,8 @@ internal static class GameSingletons
         [nameof(ADManager)] = (typeof(ADManager), () => ADManager.Instance),
         [nameof(ShowInterstitialScript)] = (typeof(ShowInterstitialScript), () => ShowInterstitialScript.Instance),
         [nameof(ShowRewardedVideoScript)] = (typeof(ShowRewardedVideoScript), () => ShowRewardedVideoScript.Instance),
+        [nameof(PowerUpManager)] = (typeof(PowerUpManager), () => PowerUpManager.Instance),
+        [nameof(TrafficManager)] = (typeof(TrafficManager), () => TrafficManager.Instance),
+        [nameof(DynamicScrollView)] = (typeof(DynamicScrollView), () => DynamicScrollView.Instance),
     };
 }

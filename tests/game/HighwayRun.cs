@@ -35,7 +35,7 @@ internal sealed class HighwayRun : IDisposable
     public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1)
     {
         var run = GameRun.Create(seed, dataDir);
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)mode);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);

@@ -102,7 +102,7 @@ public sealed class RampAndRestartTests
         envs._EnvWithLevels.Add(new EnvPerLevel([1, 2, 3, 4, 5], "Other"));
         envs._EnvWithLevels.Add(new EnvPerLevel([6, 7, 8, 9, 10], HighwayScreen.Name));
         envs._EnvWithLevels.Add(new EnvPerLevel([3], HighwayScreen.Name));
-        PlayerPrefs.SetInt(DataStrings.CurrentLevelSelected, level);
+        PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, level);
         var oldBike = h.Bike;
         h.Gm.OnGamePause();
         h.Gm.Restart();

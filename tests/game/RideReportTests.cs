@@ -1,4 +1,5 @@
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
@@ -77,5 +78,19 @@ public sealed class RideReportTests
         Assert.NotSame(h.Bike, bike);
         Assert.NotNull(bike.GetComponent<Autopilot>());
         Assert.Single(h.Runtime.AllObjects(), o => o.Name == "RideSupervisor");
+    }
+
+    [Theory]
+    [InlineData(GameMode.TIMER, "timer")]
+    [InlineData(GameMode.ENDLESS, "endless")]
+    [InlineData(GameMode.SURVIVAL, "survival")]
+    public void The_report_names_the_mode_and_the_coins_and_experience_the_record_holds_at_quit(GameMode mode, string name)
+    {
+        using var h = HighwayRun.Start(mode);
+        StatsManager.Instance!.RewardMoney(45);
+        GameSaveClass.Instance!._SaveData!._XP += 5;
+        h.Runtime.Application.Quit();
+        var figures = h.Runtime.ReportFigures;
+        Assert.Equal((name, 45, 50), (figures[RideReport.Mode], figures[RideReport.Coins], figures[RideReport.Xp]));
     }
 }

@@ -1,5 +1,6 @@
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
@@ -17,7 +18,7 @@ public sealed class ScreenWiringTests
         [HighwayScreen.Name] =
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
-            nameof(CameraTransformForBike), nameof(CarryData),
+            nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
         ],
     };
 

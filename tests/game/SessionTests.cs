@@ -231,23 +231,34 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_completed_level_freezes_the_bike_shows_the_end_screen_and_calls_the_save_0_2_s_later()
+    public void A_completed_level_freezes_the_bike_shows_the_end_screen_and_writes_the_save_file_0_2_s_later()
     {
         using var h = HighwayRun.Start(GameMode.TIMER);
+        var file = Path.Combine(h.Run.DataDir, "PlayerData.text");
         h.Cruise(60f);
         h.Gm.GameCompleted();
         Assert.True(h.Gm._GameCompleted);
         Assert.True(h.Body.IsKinematic);
         Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
         Assert.All(h.Gm._ObjToDisable, o => Assert.False(o.ActiveSelf));
-        Assert.False(h.Gm.EndSequenceDone);
+        // The level's coins and the run's experience are in the record, not yet in the file.
+        int coins = InGameRewards.LevelComplete + InGameRewards.NoAccident;
+        Assert.Equal((coins, coins + InGameRewards.LevelCompleteXP), (GameSaveClass.Instance!._SaveData!._InGameCurrency, GameSaveClass.Instance._SaveData._XP));
+        Assert.Equal(0, SavedCoins(file));
         h.Seconds(0.16f);
-        Assert.False(h.Gm.EndSequenceDone);
+        Assert.Equal(0, SavedCoins(file));
         h.Seconds(0.06f);
+        Assert.Equal(coins, SavedCoins(file));
         Assert.True(h.Gm.EndSequenceDone);
         // A second completion only freezes the bike again; a failure after it is ignored.
         h.Gm.OnGameOver();
         Assert.False(h.Gm._GameOver);
+    }
+
+    private static int SavedCoins(string file)
+    {
+        Assert.True(Json.TryFromJson<GameSaveData>(File.ReadAllText(file), out var record, out var error), error);
+        return record!._InGameCurrency;
     }
 
     [Theory]
@@ -257,13 +268,13 @@ public sealed class SessionTests
     public void An_endless_run_keeps_the_best_distance_in_metres(float distance, int storedBefore, int storedAfter)
     {
         using var h = HighwayRun.Start(GameMode.ENDLESS);
-        PlayerPrefs.SetInt(DataStrings.MaxDistanceCovered, storedBefore);
+        PlayerPrefs.SetInt(DataStrings._MaxDistanceCovered, storedBefore);
         var endless = h.Gm.GameObject.AddComponent<EndlessModeManager>();
         endless._TotalDistanceCovered = distance;
         h.Gm._EndlessModeManager = endless;
         h.Gm.OnGameOver();
         h.Gm.OnRewardVideoNotOpened();
-        Assert.Equal(storedAfter, PlayerPrefs.GetInt(DataStrings.MaxDistanceCovered, -1));
+        Assert.Equal(storedAfter, PlayerPrefs.GetInt(DataStrings._MaxDistanceCovered, -1));
         Assert.True(h.Logged("Dist Covered : " + (int)(distance * 1000f)));
     }
 

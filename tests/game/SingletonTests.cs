@@ -87,7 +87,7 @@ public sealed class SingletonTests
     {
         using var run = GameRun.Create();
         var first = new GameObject("A").AddComponent<GameModeManager>();
-        PlayerPrefs.SetInt(DataStrings.SelectedMode, (int)GameMode.SURVIVAL);
+        PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)GameMode.SURVIVAL);
         var second = new GameObject("B").AddComponent<GameModeManager>();
         Assert.Same(first, GameModeManager.Instance);
         Assert.Equal((GameMode.TIMER, GameMode.TIMER), (first._SelectedMode, second._SelectedMode));

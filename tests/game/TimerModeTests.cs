@@ -198,6 +198,7 @@ public sealed class TimerModeTests
         var level = new LevelCreator { _MissionType = LevelCreator.MissionType.TopSpeed, _TopSpeedTime = 5f, _TimeGiven = 8f };
         var (rig, timer) = Start(level);
         using var _ = rig;
+        rig.Frames();
         rig.Stats._TotalTimeInHighSpeed = highSpeedSeconds;
         rig.Until(8f);
         Assert.False(rig.Gm.IsRunOver);

@@ -22,6 +22,7 @@ public static class HighwayScreen
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
 
+        ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
         holder.AddComponent<BikeStats>();
         holder.AddComponent<CarryData>();
@@ -57,6 +58,7 @@ public static class HighwayScreen
         gm._BikeRb = bike.GetComponent<Rigidbody>();
 
         RaceHud.Build(gm, bike);
+        HighwayModes.Build(gm);
 
         var start = new GameObject("RaceStart").AddComponent<RaceStart>();
         start.layOutHazards = HighwayHazards.Place;

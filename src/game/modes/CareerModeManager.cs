@@ -76,7 +76,7 @@ public sealed partial class CareerModeManager : Component
         var level = _currentLevel;
         if (level == null) return;
         _MissionType = level._MissionType;
-        GameManager.Instance?._TimeModeManager?.SetupLevelDetails(level);
+        GameModeManager.Instance?._TimeModeManager?.SetupLevelDetails(level);
         TrafficManager.Instance?.SetLevelDetails(level);
         var powerUps = PowerUpManager.Instance;
         powerUps?.SetupLevelDetails(level);

@@ -329,8 +329,8 @@ public sealed class GameManager : Component
     public void SaveHighestDistanceRecord(int distCovered)
     {
         Log.Info("Dist Covered : " + distCovered);
-        if (PlayerPrefs.GetInt(DataStrings.MaxDistanceCovered, 0) < distCovered)
-            PlayerPrefs.SetInt(DataStrings.MaxDistanceCovered, distCovered);
+        if (PlayerPrefs.GetInt(DataStrings._MaxDistanceCovered, 0) < distCovered)
+            PlayerPrefs.SetInt(DataStrings._MaxDistanceCovered, distCovered);
     }
 
     public void ShowNewBikeMsg()
@@ -388,7 +388,7 @@ public sealed class GameManager : Component
             Screens.Load(current);
             return;
         }
-        int level = PlayerPrefs.GetInt(DataStrings.CurrentLevelSelected, 0);
+        int level = PlayerPrefs.GetInt(DataStrings._CurrentLevelSelected, 0);
         string? target = EnvLoaderHelper.Instance?.ScreenForLevel(level);
         if (target == null)
         {

@@ -1,10 +1,13 @@
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
 
 /// <summary>
-/// The run's figures for the program's end-of-run report: how it ended, how many crashes, the top
-/// speed and the distance ridden from the start along the road.
+/// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
+/// the top speed, the distance ridden from the start along the road, and the coins and experience
+/// the save record holds.
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -12,6 +15,9 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string Mode = "mode";
+    public const string Coins = "coins";
+    public const string Xp = "xp";
 
     private float _startZ;
     private bool _started;
@@ -89,5 +95,20 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
+        // When the program ends the save manager may go first: the figures published last stand.
+        if (GameSaveClass.Instance?._SaveData is { } record)
+        {
+            figures[Coins] = record._InGameCurrency;
+            figures[Xp] = record._XP;
+        }
     }
+
+    /// <summary>The mode as the command line names it.</summary>
+    public static string ModeName(GameMode mode) => mode switch
+    {
+        GameMode.ENDLESS => "endless",
+        GameMode.SURVIVAL => "survival",
+        _ => "timer",
+    };
 }

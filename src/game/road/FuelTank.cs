@@ -1,4 +1,4 @@
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Modes;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Road;
@@ -11,7 +11,7 @@ public sealed class FuelTank : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
-        var survival = GameManager.Instance?._SurvivalModeManager;
+        var survival = GameModeManager.Instance?._SurvivalModeManager;
         if (survival == null) return;
         survival.currentFuelAmount = MathF.Min(survival._FuelCapacity, survival.currentFuelAmount + _FuelAmount);
     }
