@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 
@@ -29,6 +30,8 @@ public sealed record HostOptions
     public bool QuitWhenOver { get; init; }
     /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The career level to play, from 1, stored as the level grid stores the player's choice.</summary>
+    public int? Level { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -55,6 +58,8 @@ public static class CommandLine
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
           --mode MODE         play this mode: timer (the career), endless or survival
+          --level N           play career level N (1 to 30) on the screen that hosts it;
+                              the mode is the career
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -215,6 +220,18 @@ public static class CommandLine
                     o = o with { Mode = mode };
                     break;
                 }
+                case "--level":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ||
+                        n < 1 || n > CareerLevels.LevelCount)
+                    {
+                        error = $"--level needs a career level from 1 to {CareerLevels.LevelCount} (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Level = n };
+                    break;
+                }
                 case "--report":
                 {
                     var v = Value();
@@ -231,6 +248,11 @@ public static class CommandLine
         if (windowed && fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return false; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window and cannot be used with --headless"; return false; }
         if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
+        if (o.Level != null && o.Mode is { } m && m != GameMode.TIMER)
+        {
+            error = "--level plays a career level and goes with --mode timer only";
+            return false;
+        }
         options = o;
         return true;
     }

@@ -51,11 +51,18 @@ public sealed class GameHost : IDisposable
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         // Stored before any screen starts, where the menus store the player's choice.
-        if (o.Mode is { } mode) runtime.GetSystem<PreferenceStore>().SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
+        var prefs = runtime.GetSystem<PreferenceStore>();
+        if (o.Mode is { } mode) prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
+        if (o.Level is { } level)
+        {
+            // A career level is a timer-mode run of the level the level grid would have stored.
+            prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)Lanesplit.Game.Modes.GameMode.TIMER);
+            prefs.SetInt(Lanesplit.Game.Profile.DataStrings._CurrentLevelSelected, level - 1);
+        }
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
-        string screen = o.Screen ?? GameScreens.DefaultScreen;
+        string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
         if (o.Bench)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
