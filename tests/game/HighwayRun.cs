@@ -32,10 +32,12 @@ internal sealed class HighwayRun : IDisposable
     public BoxCollider Collider { get; }
 
     /// <summary>Loads the highway in the given mode; without hazards the first 300 units ahead are clear.</summary>
-    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1)
+    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1, int level = 1)
     {
         var run = GameRun.Create(seed, dataDir);
         PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
+        // The career level the level grid would have chosen, from 1.
+        PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, level - 1);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);

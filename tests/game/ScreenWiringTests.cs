@@ -2,6 +2,7 @@ using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Tests;
@@ -19,6 +20,7 @@ public sealed class ScreenWiringTests
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
             nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
+            nameof(PowerUpManager), nameof(ADManager),
         ],
     };
 

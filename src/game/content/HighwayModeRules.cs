@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
@@ -31,6 +32,8 @@ internal static class HighwayModeRules
     public static void Build(GameManager gm, BikeController bike)
     {
         var modes = GameModeManager.Instance ?? gm.GetComponent<GameModeManager>()!;
+        // The continue's extra time and fuel; a copy brought by an earlier screen stays and this one goes.
+        new GameObject("ADManager").AddComponent<ADManager>();
         var rules = new GameObject("ModeRules");
 
         var timer = rules.AddComponent<TimeModeManager>();

@@ -29,18 +29,12 @@ public sealed class FuelManager : Component
     public float lastSpawnPos;
 
     private bool isFirstTime = true;
-    private bool _placing;
 
     /// <summary>Tanks placed since the screen started.</summary>
     public int TanksPlaced { get; private set; }
 
-    /// <summary>Placing starts with the manager, or when it is first switched on if it was made switched off.</summary>
-    protected override void OnEnable()
-    {
-        if (_placing) return;
-        _placing = true;
-        StartCoroutine(PlaceTanks());
-    }
+    /// <summary>Placing starts with the manager's first activation (for a manager made switched off, when it is first switched on).</summary>
+    protected override void Start() => StartCoroutine(PlaceTanks());
 
     /// <summary>Starts another placing routine beside the running one.</summary>
     public void InsertFuelAlongRoad() => StartCoroutine(PlaceTanks());
