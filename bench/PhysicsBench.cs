@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -234,5 +235,143 @@ public static class PhysicsBench
         }
 
         public void Dispose() => _world.Dispose();
+    }
+
+    /// <summary>
+    /// The floor of the ride's physics: the engine stepping a copy of the facade's own bodies
+    /// directly (same boxes, places and kinds; the bike held at its speed under gravity; triggers
+    /// tested and given no contact; the layer matrix applied), in turns with the game's own step.
+    /// </summary>
+    internal static class HighwayFloor
+    {
+        private const int Rounds = 40, Turn = 120;
+
+        public static void Run(RideBench.Options o)
+        {
+            using var ride = new RideBench.Ride(o.Traffic);
+            ride.Runtime.StepFrames((int)MathF.Round(MathF.Max(o.ColdSeconds, 10f) * 60f), RideBench.Frame);
+            using var direct = new Copy(ride.Physics);
+            // Both are compiled at full speed, and the copy settled (parked cars asleep), before they are measured.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < RideBench.ColdWallSeconds)
+            {
+                ride.Runtime.StepFrames(12, RideBench.Frame);
+                for (int s = 0; s < 10; s++) direct.Step();
+            }
+
+            var facade = new double[Rounds];
+            var engine = new double[Rounds];
+            double us = 1e6 / Stopwatch.Frequency;
+            for (int r = 0; r < Rounds; r++)
+            {
+                long t0 = ride.PhysicsTicks, s0 = ride.PhysicsSteps;
+                ride.Runtime.StepFrames(Turn, RideBench.Frame);
+                long steps = ride.PhysicsSteps - s0;
+                facade[r] = (ride.PhysicsTicks - t0) * us / steps;
+                long e = 0;
+                for (int s = 0; s < steps; s++) e += direct.Step();
+                engine[r] = e * us / steps;
+            }
+            Array.Sort(facade);
+            Array.Sort(engine);
+            Console.WriteLine(FormattableString.Invariant(
+                $"RESULT facade={facade[Rounds / 2]:R} engine={engine[Rounds / 2]:R} bodies={direct.Bodies} rounds={Rounds} turn={Turn}"));
+        }
+
+        /// <summary>An engine box that remembers its collider's layer and whether it is a trigger.</summary>
+        private sealed class Piece(JVector size, int layer, bool trigger) : BoxShape(size)
+        {
+            public readonly int Layer = layer;
+            public readonly bool Trigger = trigger;
+        }
+
+        private sealed class OffsetPiece(JVector size, int layer, bool trigger, JVector at, JMatrix turn)
+            : TransformedShape(new BoxShape(size), at, turn)
+        {
+            public readonly int Layer = layer;
+            public readonly bool Trigger = trigger;
+        }
+
+        private sealed class Copy : IDisposable, IBroadPhaseFilter, INarrowPhaseFilter
+        {
+            private readonly World _world = new();
+            private readonly uint[] _collides = new uint[32];
+            private readonly List<(RigidBody Body, JVector Velocity)> _moving = new();
+
+            public int Bodies { get; }
+
+            public Copy(PhysicsSystem physics)
+            {
+                for (int a = 0; a < 32; a++)
+                    for (int b = 0; b < 32; b++)
+                        if (!physics.GetIgnoreLayerCollision(a, b)) _collides[a] |= 1u << b;
+                _world.BroadPhaseFilter = this;
+                _world.NarrowPhaseFilter = this;
+                foreach (var source in physics.EngineWorld.RigidBodies)
+                {
+                    if (source == physics.EngineWorld.NullBody || source.Shapes.Count == 0) continue;
+                    var body = _world.CreateRigidBody();
+                    foreach (var shape in source.Shapes)
+                    {
+                        var owner = ColliderShapes.OwnerOf(shape)!;
+                        int layer = owner.GameObject.Layer;
+                        RigidBodyShape piece = shape switch
+                        {
+                            OffsetColliderShape off => new OffsetPiece(off.Box.Size, layer, owner.IsTrigger, off.Translation, off.Transformation),
+                            BoxShape box => new Piece(box.Size, layer, owner.IsTrigger),
+                            _ => throw new InvalidOperationException($"no copy for {shape.GetType().Name}"),
+                        };
+                        body.AddShape(piece, MassInertiaUpdateMode.Preserve);
+                    }
+                    body.Position = source.Position;
+                    body.Orientation = source.Orientation;
+                    body.Damping = (0f, 0f);
+                    body.MotionType = source.MotionType;
+                    if (source.MotionType == MotionType.Dynamic)
+                    {
+                        body.SetMassInertia(source.InverseInertia, 1f / source.Mass, setAsInverse: true);
+                        body.AllowedMotion = source.AllowedMotion;
+                        body.DeactivationThreshold = (0f, 0f);
+                        _moving.Add((body, source.Velocity));
+                    }
+                    else if (source.MotionType == MotionType.Kinematic)
+                    {
+                        body.AffectedByGravity = false;
+                        if (source.Velocity != JVector.Zero) { body.Velocity = source.Velocity; _moving.Add((body, source.Velocity)); }
+                        else body.SetActivationState(false);
+                    }
+                    Bodies++;
+                }
+            }
+
+            /// <summary>Holds every dynamic body at its speed along the road, then steps.</summary>
+            public long Step()
+            {
+                foreach (var (body, v) in _moving)
+                {
+                    if (body.MotionType != MotionType.Dynamic) continue;
+                    var now = body.Velocity;
+                    body.Velocity = new JVector(now.X, now.Y, v.Z);
+                }
+                long t0 = Stopwatch.GetTimestamp();
+                _world.Step(Dt, multiThread: false);
+                return Stopwatch.GetTimestamp() - t0;
+            }
+
+            private static (int Layer, bool Trigger) Of(IDynamicTreeProxy p) => p switch
+            {
+                Piece s => (s.Layer, s.Trigger),
+                OffsetPiece o => (o.Layer, o.Trigger),
+                _ => (0, false),
+            };
+
+            public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+                (_collides[Of(proxyA).Layer] & (1u << Of(proxyB).Layer)) != 0;
+
+            public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+                !Of(shapeA).Trigger && !Of(shapeB).Trigger;
+
+            public void Dispose() => _world.Dispose();
+        }
     }
 }

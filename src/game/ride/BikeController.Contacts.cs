@@ -189,7 +189,10 @@ public sealed partial class BikeController
         yield return WaitForEndOfFrame.Instance;
         while (GetCurrentVelocity() > 5f)
         {
-            PushBackward(_AccidentForce);
+            // The brake slows the bike whichever way it slides: a bike shoved backwards by what it
+            // hit must come to rest, not be pushed further back for ever.
+            if (rb != null && Vector3.Dot(rb.Velocity, Transform.Forward) < 0f) PushForward(_AccidentForce);
+            else PushBackward(_AccidentForce);
             yield return null;
         }
     }

@@ -21,11 +21,17 @@ public abstract class Collider : Component
     [NotCopied] internal bool InReshape;
     [NotCopied] internal RigidBodyShape? Shape;
     [NotCopied] internal RigidBody? StaticBody;
+    // What the collider had in the engine while it was last in the world, kept while it is
+    // disabled (a pooled object) so that coming back builds nothing.
+    [NotCopied] internal RigidBodyShape? SpareShape;
+    [NotCopied] internal RigidBody? SpareStaticBody;
     [NotCopied] internal int StaticIndex = -1;
     [NotCopied] internal Rigidbody? Home;
     [NotCopied] internal int SyncedVersion;
     [NotCopied] internal Vector3 BuiltSize;
     [NotCopied] internal int PairCount;
+    /// <summary>The contact search (by its count) after which a static collider was last put somewhere.</summary>
+    [NotCopied] internal int PlacedAt;
 
     /// <summary>A trigger is passed through: it reports enter and exit instead of pushing back.</summary>
     public bool IsTrigger
@@ -56,6 +62,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
     protected internal sealed override void OnDisable() => System?.Unregister(this);
+    protected internal sealed override void OnDestroy() => System?.Release(this);
 
     /// <summary>The volume changed size or place: the shape follows before the next step or query, contacts go on.</summary>
     protected void GeometryChanged()
@@ -76,22 +83,4 @@ public abstract class Collider : Component
             return new Vector3(MathF.Max(s.X, min), MathF.Max(s.Y, min), MathF.Max(s.Z, min));
         }
     }
-}
-
-/// <summary>
-/// One solid contact between two colliders, as seen from the one receiving the call. The runtime
-/// hands the same instance to every call, so keep the values, not the object.
-/// </summary>
-public sealed class Collision
-{
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; internal set; } = null!;
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    /// <summary>The other collider's rigid body, or null when it is static.</summary>
-    public Rigidbody? Rigidbody { get; internal set; }
-    /// <summary>The first contact normal, pointing at the receiver; zero when the contact ends.</summary>
-    public Vector3 Normal { get; internal set; }
-
-    public override string ToString() => Collider == null ? "collision" : $"collision with {Collider}";
 }

@@ -1,9 +1,5 @@
 namespace Lanesplit.Platform;
 
-/// <summary>How the values of two touching materials make the value of the contact.</summary>
-/// <remarks>When the two rules differ, the later one in this list wins.</remarks>
-public enum PhysicMaterialCombine { Average, Minimum, Multiply, Maximum }
-
 /// <summary>
 /// Surface values of a collider. A collider reads its material at every step, so swapping the
 /// material, or changing one in use, takes effect on contacts that already exist.

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Lanesplit.Platform;
 
-/// <summary>Whether a query sees trigger volumes: as <see cref="Physics.QueriesHitTriggers"/> says, never, or always.</summary>
-public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
-
 /// <summary>One collider found by a ray or box cast.</summary>
 public struct RaycastHit
 {

@@ -4,35 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Lanesplit.Platform;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force: changes velocity by F / mass × step.</summary>
-    Force,
-    /// <summary>An acceleration: changes velocity by a × step, whatever the mass.</summary>
-    Acceleration,
-    /// <summary>An impulse: changes velocity by J / mass at once.</summary>
-    Impulse,
-    /// <summary>A velocity change, whatever the mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Motion a rigid body may not make: positions along world axes, rotations about its own axes.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = 14,
-    FreezeRotation = 112,
-    FreezeAll = 126,
-}
-
 /// <summary>
 /// Makes its object move under the physics: gravity, pushes and contacts. The object's colliders,
 /// and those of its children without a rigid body of their own, move with it.
@@ -48,11 +19,15 @@ public sealed class Rigidbody : Component
     // The physics system's handles on this body; a copy of the object gets its own.
     [NotCopied] internal PhysicsSystem? System;
     [NotCopied] internal RigidBody? Body;
+    // The engine body kept, out of the step, while the component is disabled (a pooled object).
+    [NotCopied] internal RigidBody? SpareBody;
     [NotCopied] internal int Index = -1;
     [NotCopied] internal List<Collider>? Attached;
     [NotCopied] internal bool InMassDirty;
     [NotCopied] internal int SyncedVersion;
     [NotCopied] internal float DampingStep;
+    /// <summary>The contact search (by its count) after which the body was last put somewhere by this system.</summary>
+    [NotCopied] internal int PlacedAt;
     /// <summary>Centre of mass in the body's own frame, engine axes.</summary>
     [NotCopied] internal JVector LocalCenterOfMass;
     [NotCopied] internal JSymmetricMatrix FreeInverseInertia;
@@ -227,6 +202,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => (System = Runtime.GetSystem<PhysicsSystem>()).Register(this);
     protected internal override void OnDisable() => System?.Unregister(this);
+    protected internal override void OnDestroy() => System?.Release(this);
 
     internal void ClearPending()
     {

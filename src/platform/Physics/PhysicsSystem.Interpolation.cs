@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Lanesplit.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    // --- render interpolation ---------------------------------------------------------------------
+    /// <summary>Interpolating bodies are drawn between their last two poses, by how far game time is into the next step.</summary>
+    protected internal override void BeforeRender()
+    {
+        var time = Runtime.Time;
+        float alpha = MathX.Clamp01((float)((time.FrameGameTime - time.FixedTimeExact) / time.FixedDeltaTime));
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Interpolate || rb.IsKinematic) continue;
+            var t = rb.Transform;
+            // Moved by code since its step (a teleport): show it where it is.
+            if (t.Version != rb.StepVersion) continue;
+            t.SetPositionAndRotation(
+                Vector3.Lerp(rb.PreviousPosition, rb.StepPosition, alpha),
+                Quaternion.Slerp(rb.PreviousRotation, rb.StepRotation, alpha));
+            rb.ShownVersion = t.Version;
+            rb.ShowingInterpolated = true;
+        }
+    }
+
+    /// <summary>Before anything else reads it, each interpolated body goes back to its physics pose.</summary>
+    protected internal override void FrameStart()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.ShowingInterpolated) continue;
+            rb.ShowingInterpolated = false;
+            var t = rb.Transform;
+            if (t.Version != rb.ShownVersion) continue; // moved after drawing: that placement wins
+            t.SetPositionAndRotation(rb.StepPosition, rb.StepRotation);
+            rb.SyncedVersion = rb.StepVersion = t.Version;
+        }
+    }
+}
