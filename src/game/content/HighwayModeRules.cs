@@ -144,7 +144,7 @@ internal static class HighwayModeRules
         template.Layer = Layers.Pickup;
         if (tag != null) template.Tag = tag;
         Shapes.Collider(template, size, new Vector3(0f, size.Y / 2f, 0f), trigger: true);
-        template.AddComponent<TakenOnTouch>();
+        template.AddComponent<RoadPickup>();
     }
 
     private static void PoolOf(string poolName, string entry, GameObject template, int preload)
