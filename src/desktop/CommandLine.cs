@@ -32,6 +32,8 @@ public sealed record HostOptions
     public GameMode? Mode { get; init; }
     /// <summary>The career level to play, from 1, stored as the level grid stores the player's choice.</summary>
     public int? Level { get; init; }
+    /// <summary>The game's plain running lines go to the console and the log too.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -50,7 +52,8 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
-          --screenshot PATH   save the last frame as a PNG picture before quitting
+          --screenshot PATH   save the last frame as a picture before quitting
+                              (.png, .bmp, .jpg, .jpeg or .qoi)
           --headless          no window: run as fast as possible, 1/60 s per frame
           --report PATH       at quit, write the run's figures to PATH as JSON
           --bench             print the demo's frames per second next to a bare drawing loop
@@ -60,6 +63,8 @@ public static class CommandLine
           --mode MODE         play this mode: timer (the career), endless or survival
           --level N           play career level N (1 to 30) on the screen that hosts it;
                               the mode is the career
+          --verbose           log the game's running commentary too, not only notices,
+                              warnings and errors
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
@@ -121,6 +126,10 @@ public static class CommandLine
                 case "--quit-when-over":
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { QuitWhenOver = true };
+                    break;
+                case "--verbose":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Verbose = true };
                     break;
                 case "--windowed":
                     if (!Flag()) { error = flagError; return false; }
@@ -206,6 +215,11 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
+                    if (!IsPictureName(v))
+                    {
+                        error = $"--screenshot needs a picture file name ending in {string.Join(", ", PictureExtensions)} (got '{v}')";
+                        return false;
+                    }
                     o = o with { Screenshot = v };
                     break;
                 }
@@ -270,6 +284,17 @@ public static class CommandLine
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";
+
+    /// <summary>The picture formats the window library writes, chosen by the name's extension.</summary>
+    public static readonly string[] PictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    public static bool IsPictureName(string path)
+    {
+        var ext = Path.GetExtension(path);
+        foreach (var known in PictureExtensions)
+            if (string.Equals(ext, known, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

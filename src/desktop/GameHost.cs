@@ -47,8 +47,31 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         using var host = new GameHost(o, runtime);
-        if (o.Seed == null) runtime.Logger.Write(LogLevel.Info, $"Random seed {seed} (--seed {seed} plays the same run again)");
+        runtime.Logger.Verbose = o.Verbose;
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        GameScreens.Register(runtime.Screens);
+        moreScreens?.Invoke(runtime.Screens);
+        if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
+        string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
+        if (o.Bench)
+        {
+            runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
+            screen = BenchScreenName;
+        }
+        // Nothing is written into the data folder before this: a mistyped screen leaves no folder behind.
+        if (HostStartup.FindScreen(runtime.Screens, screen) is not string known)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < runtime.Screens.Count; i++) names.Add(runtime.Screens.NameAt(i));
+            errors.WriteLine($"lanesplit: there is no screen '{screen}'; the screens are: {string.Join(", ", names)}");
+            errors.WriteLine();
+            errors.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        screen = known;
+        host._folderLock = HostStartup.LockDataFolder(runtime, errors);
+        if (host._folderLock == null) return 1;
 
         // Stored before any screen starts, where the menus store the player's choice.
         var prefs = runtime.GetSystem<PreferenceStore>();
@@ -59,40 +82,42 @@ public sealed class GameHost : IDisposable
             prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)Lanesplit.Game.Modes.GameMode.TIMER);
             prefs.SetInt(Lanesplit.Game.Profile.DataStrings._CurrentLevelSelected, level - 1);
         }
-        GameScreens.Register(runtime.Screens);
-        moreScreens?.Invoke(runtime.Screens);
-        if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
-        string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
-        if (o.Bench)
-        {
-            runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
-            screen = BenchScreenName;
-        }
-        if (runtime.Screens.IndexOf(screen) < 0)
-        {
-            var names = new List<string>();
-            for (int i = 0; i < runtime.Screens.Count; i++) names.Add(runtime.Screens.NameAt(i));
-            errors.WriteLine($"lanesplit: there is no screen '{screen}'; the screens are: {string.Join(", ", names)}");
-            errors.WriteLine();
-            errors.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-
+        int status;
+        using var signals = new StopSignals(host.RequestStop);
         Console.CancelKeyPress += host.OnCancel;
         try
         {
-            return o.Headless ? HeadlessLoop.Run(host, screen, errors) : host.RunWindowed(screen, output, errors);
+            HostStartup.LogStart(runtime, o, screen, seed);
+            if (!o.Headless && !HostStartup.WindowPossible(runtime, errors)) status = 1;
+            else status = o.Headless ? HeadlessLoop.Run(host, screen, errors) : host.RunWindowed(screen, output, errors);
         }
         catch (Exception e)
         {
             runtime.Logger.Write(LogLevel.Error, $"the program stopped on an error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             host.WriteReport();
-            return 1;
+            status = 1;
         }
         finally
         {
             Console.CancelKeyPress -= host.OnCancel;
         }
+        // A report or a picture that was asked for and not written is a failed run.
+        if (status == 0 && host.OutputFailed) status = 1;
+        HostStartup.LogEnd(runtime, status);
+        return status;
+    }
+
+    private DataFolderLock? _folderLock;
+
+    /// <summary>A report or a screenshot that was asked for could not be written.</summary>
+    internal bool OutputFailed { get; set; }
+
+    /// <summary>Asks the run to end after this frame; false when it was already ending.</summary>
+    private bool RequestStop()
+    {
+        if (_interrupted) return false;
+        _interrupted = true;
+        return true;
     }
 
     public const string BenchScreenName = "DemoBench";
@@ -107,9 +132,7 @@ public sealed class GameHost : IDisposable
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
         // The first Ctrl+C ends the run cleanly (with its report); a second one is the system's.
-        if (_interrupted) return;
-        e.Cancel = true;
-        _interrupted = true;
+        e.Cancel = RequestStop();
     }
 
     /// <summary>The systems every run has, set up for a window or for none.</summary>
@@ -169,6 +192,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            OutputFailed = true;
             Runtime.Logger.Write(LogLevel.Error, $"the run report could not be written to {Options.Report}: {e.Message}");
         }
     }
@@ -179,5 +203,6 @@ public sealed class GameHost : IDisposable
         Window?.DetachBackends();
         Runtime.Dispose();
         Window?.Dispose();
+        _folderLock?.Dispose(); // last: the runtime's final writes are done under the lock
     }
 }

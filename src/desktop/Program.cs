@@ -16,6 +16,13 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Files asked for at the end of a run are checked before it: a long run must not end in "cannot write".
+        foreach (var (option, path) in (ReadOnlySpan<(string, string?)>)[("--report", options.Report), ("--screenshot", options.Screenshot)])
+        {
+            if (path == null || OutputFile.Check(path) is not string why) continue;
+            Console.Error.WriteLine($"lanesplit: {option} cannot be written to '{path}': {why}");
+            return 2;
+        }
         return GameHost.Run(options, Console.Out, Console.Error);
     }
 }

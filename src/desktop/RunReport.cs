@@ -55,13 +55,14 @@ public sealed class RunReport
         return framesSince <= 0 ? 0 : (double)(_lastAllocated - _allocated[half]) / framesSince;
     }
 
-    public void Write(string path, Runtime runtime)
+    /// <summary>
+    /// Writes the report to a regular file or a new path (never over a device, a pipe or a folder);
+    /// throws IOException with the reason when it could not be written. Where the game gives a figure
+    /// the host also keeps (the steering range), the game's, which knows what the bike received, wins.
+    /// </summary>
+    public string Write(string path, Runtime runtime) => OutputFile.Write(path, tmp =>
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var stream = File.Create(tmp))
+        using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -73,12 +74,15 @@ public sealed class RunReport
             w.WriteNumber("peakWorkingSetBytes", PeakWorkingSet());
             w.WriteString("screen", runtime.Screens.ActiveName);
             w.WriteNumber("exceptions", runtime.ExceptionCount);
-            foreach (var (name, value) in _host) WriteValue(w, name, value);
+            foreach (var (name, value) in _host)
+                if (!runtime.ReportFigures.ContainsKey(name)) WriteValue(w, name, value);
             foreach (var (name, value) in runtime.ReportFigures) WriteValue(w, name, value);
             w.WriteEndObject();
+            w.Flush();
+            stream.Flush(flushToDisk: true);
         }
-        File.Move(tmp, full, overwrite: true);
-    }
+        return true;
+    });
 
     private static long PeakWorkingSet()
     {

@@ -158,14 +158,23 @@ internal sealed class WindowLoop : IDisposable
 
     private void Capture(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // One try: a picture that cannot be written is said once, and the run fails.
+        _screenshotTaken = true;
         var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        _screenshotTaken = ok;
-        Runtime.Logger.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"Screenshot saved to {full}" : $"the screenshot could not be saved to {full}");
+        try
+        {
+            var full = OutputFile.Write(path, tmp => Raylib.ExportImage(img, tmp));
+            Runtime.Logger.Write(LogLevel.Notice, $"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _host.OutputFailed = true;
+            Runtime.Logger.Write(LogLevel.Error, $"the screenshot could not be saved to {Path.GetFullPath(path)}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
     /// <summary>The sound device and the renderer let go of the runtime (before it ends).</summary>

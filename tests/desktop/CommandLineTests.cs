@@ -48,7 +48,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_program_answers_a_bad_option_with_the_usage_and_status_2()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.Run(folder, "--frames", "many");
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("lanesplit: --frames needs a whole number", run.Errors, StringComparison.Ordinal);
@@ -66,7 +66,7 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_run_steps_fixed_frames_and_reports_them()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--seconds", "2", "--seed", "9", "--report", "out/report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var r = run.Report("out/report.json");
@@ -107,7 +107,7 @@ public sealed class RunReportTests
     [Fact]
     public void The_report_carries_the_games_own_figures()
     {
-        var dir = ProgramRunner.NewFolder();
+        using var dir = ProgramRunner.NewFolder();
         using var rt = new Runtime(new RuntimeOptions { DataDir = Path.Combine(dir, "data"), LogToConsole = false });
         rt.ReportFigures["closeCalls"] = 12;
         rt.ReportFigures["bestSpeedKmh"] = 187.5f;

@@ -9,7 +9,7 @@ public sealed class PointerPickerTests
     [Fact]
     public void The_pointer_picks_the_nearest_solid_collider_the_camera_shows()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-desktop-tests", Guid.NewGuid().ToString("N"));
+        using var dir = ProgramRunner.NewFolder();
         using var rt = new Runtime(new RuntimeOptions { DataDir = dir, LogToConsole = false });
         rt.GetSystem<RenderSystem>().SetScreenSize(1280, 720);
         var cam = new GameObject("Camera") { Tag = "MainCamera" };

@@ -25,20 +25,42 @@ internal static class ProgramRunner
 {
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Lanesplit.Desktop.dll");
 
-    public static string NewFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh, existing scratch folder; disposing it removes the folder and all in it.</summary>
+    public static ScratchFolder NewFolder() => new();
 
     /// <summary>Runs the program without a window (option checks, headless runs).</summary>
-    public static RunResult Run(string folder, params string[] args)
+    public static RunResult Run(string folder, params string[] args) => Run(folder, null, args);
+
+    /// <summary>
+    /// Runs the program without a window, with changes to its environment: a variable set to null is
+    /// removed (the data folder's variable is set to the scratch one unless the changes name it).
+    /// </summary>
+    public static RunResult Run(string folder, IDictionary<string, string?>? environment, params string[] args)
+    {
+        var psi = NewProgramStart(folder, environment, args);
+        return Start(psi, folder, TimeSpan.FromSeconds(60));
+    }
+
+    internal static ProcessStartInfo NewProgramStart(string folder, IDictionary<string, string?>? environment, IReadOnlyList<string> args)
     {
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = folder };
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return Start(psi, folder, TimeSpan.FromSeconds(60));
+        Prepare(psi, folder);
+        if (environment != null)
+            foreach (var (k, v) in environment)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+        return psi;
+    }
+
+    private static void Prepare(ProcessStartInfo psi, string folder)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["LANESPLIT_DATA_DIR"] = Path.Combine(folder, "data");
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
     }
 
     /// <summary>
@@ -61,21 +83,31 @@ internal static class ProgramRunner
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("sh");
         }
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add("lanesplit() { dotnet \"$LANESPLIT_PROGRAM\" \"$@\"; }\n" + script);
-        psi.WorkingDirectory = folder;
-        psi.Environment["LANESPLIT_PROGRAM"] = ProgramPath;
+        AddScript(psi, folder, script);
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         return Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
     }
 
+    /// <summary>Runs a shell script (as above, without a display) in a private mount namespace of its own: it may mount.</summary>
+    public static RunResult RunInMountNamespace(string folder, string script)
+    {
+        var psi = new ProcessStartInfo("unshare");
+        foreach (var a in (string[])["-m", "--propagation", "private", "sh"]) psi.ArgumentList.Add(a);
+        AddScript(psi, folder, script);
+        return Start(psi, folder, TimeSpan.FromSeconds(60));
+    }
+
+    private static void AddScript(ProcessStartInfo psi, string folder, string script)
+    {
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("lanesplit() { dotnet \"$LANESPLIT_PROGRAM\" \"$@\"; }\n" + script);
+        psi.WorkingDirectory = folder;
+        Prepare(psi, folder);
+        psi.Environment["LANESPLIT_PROGRAM"] = ProgramPath;
+    }
+
     private static RunResult Start(ProcessStartInfo psi, string folder, TimeSpan timeout)
     {
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.Environment["LANESPLIT_DATA_DIR"] = Path.Combine(folder, "data");
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the program could not be started");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -88,6 +120,30 @@ internal static class ProgramRunner
         p.WaitForExit();
         return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
     }
+}
+
+/// <summary>A scratch folder for one test, made at once; disposing it removes it with all in it.</summary>
+internal sealed class ScratchFolder : IDisposable
+{
+    public ScratchFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lanesplit-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public override string ToString() => Path;
+
+    public static implicit operator string(ScratchFolder folder) => folder.Path;
 }
 
 /// <summary>Whether window tests can run here: a display, or the virtual X server's starter.</summary>

@@ -17,7 +17,7 @@ public sealed class RideWindowTests
     [WindowFact]
     public void Mid_ride_the_window_shows_the_road_the_bike_and_the_pedals()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.RunWithDisplay(folder,
             "lanesplit --screen Highway --frames 240 --seed 5 --autopilot --screenshot shot.png --report report.json", timeoutSeconds: 90);
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -45,34 +45,26 @@ public sealed class RideWindowTests
     [Fact]
     public void An_endless_run_on_autopilot_ends_saves_and_quits_by_itself()
     {
-        var folder = ProgramRunner.NewFolder();
-        try
-        {
-            // Endless mode: the first crash makes the continue offer, which runs out, and the run is over.
-            var run = ProgramRunner.Run(folder, "--headless", "--data-dir", folder, "--mode", "endless", "--seed", "3",
-                "--autopilot", "--quit-when-over", "--seconds", "1200", "--report", "report.json");
-            Assert.True(run.ExitCode == 0, run.Describe());
-            var r = run.Report();
-            Assert.Equal("over", r.GetProperty("outcome").GetString());
-            Assert.Equal("endless", r.GetProperty("mode").GetString());
-            Assert.True(r.GetProperty("crashes").GetInt32() >= 1);
-            Assert.True(r.GetProperty("gameSeconds").GetDouble() < 1200, "the run did not end before the time ran out");
-            Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        using var folder = ProgramRunner.NewFolder();
+        // Endless mode: the first crash makes the continue offer, which runs out, and the run is over.
+        var run = ProgramRunner.Run(folder, "--headless", "--data-dir", folder, "--mode", "endless", "--seed", "3",
+            "--autopilot", "--quit-when-over", "--seconds", "1200", "--report", "report.json");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var r = run.Report();
+        Assert.Equal("over", r.GetProperty("outcome").GetString());
+        Assert.Equal("endless", r.GetProperty("mode").GetString());
+        Assert.True(r.GetProperty("crashes").GetInt32() >= 1);
+        Assert.True(r.GetProperty("gameSeconds").GetDouble() < 1200, "the run did not end before the time ran out");
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
 
-            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
-            Assert.Equal(1, prefs.RootElement.GetProperty("ints").GetProperty("SelectedMode").GetInt32());
-            // What the run earned is in the save file, and the report says the same.
-            using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "PlayerData.text")));
-            int coins = save.RootElement.GetProperty("_InGameCurrency").GetInt32();
-            Assert.True(coins > 0, "the ride earned nothing");
-            Assert.Equal(coins, r.GetProperty("coins").GetInt32());
-            Assert.Equal(save.RootElement.GetProperty("_XP").GetInt32(), r.GetProperty("xp").GetInt32());
-            Assert.Equal(coins + 200, r.GetProperty("xp").GetInt32());
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("ints").GetProperty("SelectedMode").GetInt32());
+        // What the run earned is in the save file, and the report says the same.
+        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "PlayerData.text")));
+        int coins = save.RootElement.GetProperty("_InGameCurrency").GetInt32();
+        Assert.True(coins > 0, "the ride earned nothing");
+        Assert.Equal(coins, r.GetProperty("coins").GetInt32());
+        Assert.Equal(save.RootElement.GetProperty("_XP").GetInt32(), r.GetProperty("xp").GetInt32());
+        Assert.Equal(coins + 200, r.GetProperty("xp").GetInt32());
     }
 }

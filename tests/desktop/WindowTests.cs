@@ -17,7 +17,7 @@ public sealed class WindowTests
     [WindowFact]
     public void The_demo_shows_sky_above_the_road_traffic_on_its_own_side_and_the_label()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --screenshot shot.png --report report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
@@ -64,7 +64,7 @@ public sealed class WindowTests
     [WindowFact]
     public void The_frame_rate_readout_stays_hidden_when_the_setting_says_so()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         using (var rt = new Lanesplit.Platform.Runtime(new Lanesplit.Platform.RuntimeOptions { DataDir = Path.Combine(folder, "data"), LogToConsole = false }))
         {
             var prefs = rt.GetSystem<Lanesplit.Platform.PreferenceStore>();
@@ -86,7 +86,7 @@ public sealed class WindowTests
                      ("--frames 10 --mute", "Sound is off (--mute): the game plays silent"),
                  })
         {
-            var folder = ProgramRunner.NewFolder();
+            using var folder = ProgramRunner.NewFolder();
             // An empty sound configuration: no device, as on a machine without a sound card.
             File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
             var run = ProgramRunner.RunWithDisplay(folder, $"lanesplit --screen Demo {args} --seed 2 --report report.json",
@@ -104,7 +104,7 @@ public sealed class WindowTests
     [WindowFact(needsXdotool: true)]
     public void Keys_pressed_in_the_window_steer_both_ways_and_a_click_on_the_button_honks()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         const string script = """
             lanesplit --screen Demo --seconds 7 --seed 3 --mute --report report.json &
             pid=$!
@@ -131,7 +131,7 @@ public sealed class WindowTests
     [SoundFact]
     public void With_a_sound_device_the_demo_plays_its_hum_and_the_honk_through_it()
     {
-        var folder = ProgramRunner.NewFolder();
+        using var folder = ProgramRunner.NewFolder();
         // A null sound card: a device that takes the sound and plays it nowhere.
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         const string script = """

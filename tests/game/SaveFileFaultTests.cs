@@ -80,7 +80,7 @@ public sealed class SaveFileFaultTests
         }
         string saved = data.SaveText;
         // What a crash leaves: the whole new text, or part of it, beside the untouched old file.
-        File.WriteAllText(data.SavePath + ".tmp", saved.Replace("250", "999")[..40]);
+        File.WriteAllText($"{data.SavePath}.{Guid.NewGuid():N}.tmp", saved.Replace("250", "999")[..40]);
 
         using var second = SaveLaunch.Start(data);
         Assert.Equal(250, second.Record._InGameCurrency);
@@ -89,23 +89,25 @@ public sealed class SaveFileFaultTests
         second.Record._InGameCurrency = 260;
         second.Save.SaveGameData();
         Assert.Equal(260, data.SaveRecord._InGameCurrency);
-        Assert.False(File.Exists(data.SavePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(data.Dir, "PlayerData.text.*.tmp"));
     }
 
-    [Fact]
+    [ReadOnlyFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_save_that_cannot_be_written_is_reported_and_the_progress_stays_for_the_next_save()
     {
         using var data = new ScratchData();
         using var launch = SaveLaunch.Start(data);
+        launch.Save.SaveGameData(); // the account level reaches the preferences now: below only the save file is written
         launch.Record._InGameCurrency = 30;
-        // The temporary file's place is taken by a folder: the write fails, the old file stays.
-        Directory.CreateDirectory(data.SavePath + ".tmp");
-        launch.Save.SaveGameData();
-        Assert.Equal(0, data.SaveRecord._InGameCurrency);
-        Assert.StartsWith("The save file '/PlayerData.text' could not be written", Assert.Single(launch.Errors));
-        Assert.Equal(0, launch.Run.Runtime.ExceptionCount);
-
-        Directory.Delete(data.SavePath + ".tmp");
+        // Nothing new may be made in the data folder: the write fails, the old file stays.
+        using (ReadOnlyFolder.Make(data.Dir))
+        {
+            launch.Save.SaveGameData();
+            Assert.Equal(0, data.SaveRecord._InGameCurrency);
+            Assert.StartsWith("The save file '/PlayerData.text' could not be written", Assert.Single(launch.Errors));
+            Assert.Equal(0, launch.Run.Runtime.ExceptionCount);
+        }
         launch.Save.SaveGameData();
         Assert.Equal(30, data.SaveRecord._InGameCurrency);
     }

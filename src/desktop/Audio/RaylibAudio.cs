@@ -34,7 +34,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (mute)
         {
-            log.Write(LogLevel.Info, "Sound is off (--mute): the game plays silent");
+            log.Write(LogLevel.Notice, "Sound is off (--mute): the game plays silent");
             return null;
         }
         // The device layer reports a missing card at length on stderr; one line of our own says it.
@@ -46,7 +46,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Write(LogLevel.Info, "No sound device could be opened: the game plays silent");
+            log.Write(LogLevel.Notice, "No sound device could be opened: the game plays silent");
             return null;
         }
         return new RaylibAudio(log);

@@ -48,7 +48,7 @@ internal sealed unsafe class FontSet : IDisposable
             }
             Unload();
         }
-        log.Write(LogLevel.Info, "No DejaVu Sans font was found (install fonts-dejavu-core): the interface uses the built-in font");
+        log.Write(LogLevel.Notice, "No DejaVu Sans font was found (install fonts-dejavu-core): the interface uses the built-in font");
         _small = _large = _smallBold = _largeBold = Raylib.GetFontDefault();
         Builtin = true;
     }

@@ -6,8 +6,8 @@ namespace Lanesplit.Game.Ride;
 
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
-/// the top speed, the distance ridden from the start along the road, and the coins and experience
-/// the save record holds.
+/// the top speed, the distance ridden from the start along the road, the range of steering the bike
+/// received (from the player or from a stand-in), and the coins and experience the save record holds.
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -15,6 +15,8 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string SteeringMin = "steeringMin";
+    public const string SteeringMax = "steeringMax";
     public const string Mode = "mode";
     public const string Coins = "coins";
     public const string Xp = "xp";
@@ -28,6 +30,7 @@ public sealed class RideReport : Component
     private Action? _onQuit;
     private float _topSpeed;
     private float _distance;
+    private float _steerMin, _steerMax;
 
     public float TopSpeedSoFar => _topSpeed;
     public float DistanceSoFar => _distance;
@@ -72,6 +75,9 @@ public sealed class RideReport : Component
         }
         var bike = BikeController.instance;
         if (bike == null) return;
+        float steer = bike.TiltValue;
+        if (steer < _steerMin) _steerMin = steer;
+        if (steer > _steerMax) _steerMax = steer;
         float z = bike.Transform.Position.Z;
         if (!_started)
         {
@@ -98,6 +104,8 @@ public sealed class RideReport : Component
         figures[Crashes] = CrashCount;
         figures[TopSpeed] = MathF.Round(_topSpeed, 2);
         figures[Distance] = MathF.Round(_distance, 2);
+        figures[SteeringMin] = _steerMin;
+        figures[SteeringMax] = _steerMax;
         if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
         // When the program ends the save manager may go first: the figures published last stand.
         if (GameSaveClass.Instance?._SaveData is { } record)

@@ -5,22 +5,49 @@ namespace Lanesplit.Platform;
 /// <summary>
 /// Whole-file writes that never leave a half-written file behind: the text goes to a temporary file
 /// beside the target, is flushed to the disk, then renamed over the target in one step. A crash at
-/// any point leaves either the old file or the new one.
+/// any point leaves either the old file or the new one. The temporary file has a name of its own
+/// for every write and is created exclusively, so neither a second writer nor a link planted under a
+/// fixed name can redirect the write; the rename replaces a link at the target instead of following it.
 /// </summary>
 internal static class AtomicFile
 {
     /// <summary>UTF-8 without a byte-order mark.</summary>
     public static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static string TempPathFor(string path) => path + ".tmp";
+    private const string TempSuffix = ".tmp";
 
-    public static void WriteAllText(string path, string text)
+    /// <summary>A fresh temporary name beside the target: "name.&lt;random&gt;.tmp".</summary>
+    public static string NewTempPathFor(string path) => $"{path}.{Guid.NewGuid():N}{TempSuffix}";
+
+    /// <summary>Temporary files that writes of this target left behind (a crash between the flush and the rename).</summary>
+    public static List<string> LeftoverTempFiles(string path)
     {
-        var tmp = TempPathFor(path);
+        var found = new List<string>();
+        var dir = System.IO.Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return found;
+        var prefix = System.IO.Path.GetFileName(path) + ".";
         try
         {
-            var bytes = Utf8.GetBytes(text);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            foreach (var f in Directory.EnumerateFiles(dir, prefix + "*" + TempSuffix))
+            {
+                var name = System.IO.Path.GetFileName(f);
+                // Only our own shape: prefix, 32 hex digits, suffix.
+                if (name.Length == prefix.Length + 32 + TempSuffix.Length && name.StartsWith(prefix, StringComparison.Ordinal))
+                    found.Add(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var tmp = NewTempPathFor(path);
+        try
+        {
+            using (var fs = LinkSafeFile.CreateNew(tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -29,10 +56,15 @@ internal static class AtomicFile
         }
         catch
         {
-            try { File.Delete(tmp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            TryDelete(tmp);
             throw;
         }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -4,8 +4,9 @@ namespace Lanesplit.Platform;
 /// Files in the player's data folder of the runtime on this thread. Names are relative to the
 /// folder ("PlayerData.text", "saves/slot1.json"); a leading slash means the folder's root, as the
 /// game's own file names carry one ("/PlayerData.text"); a full path is accepted only when it lies
-/// inside the folder. A name that would lead out of the folder is refused with an ArgumentException.
-/// Text is UTF-8 without a byte-order mark; writes are atomic.
+/// inside the folder. A name that would lead out of the folder, by ".." or through a symbolic link
+/// in the folder that points outside it, is refused with an ArgumentException. Text is UTF-8
+/// without a byte-order mark; writes are atomic.
 /// </summary>
 public static class DataFiles
 {
@@ -51,10 +52,16 @@ public static class DataFiles
 
     /// <summary>
     /// Replaces the file's text in one step (temporary file, flush, rename), so a crash leaves the
-    /// old text or the new, never a mix. The folder must exist (DirectoryNotFoundException otherwise).
+    /// old text or the new, never a mix; what an earlier crash left beside it goes. The folder must
+    /// exist (DirectoryNotFoundException otherwise).
     /// </summary>
-    public static void WriteAllText(string name, string text) =>
-        AtomicFile.WriteAllText(Resolve(Path, name, allowFolderItself: false), text ?? "");
+    public static void WriteAllText(string name, string text)
+    {
+        var path = Resolve(Path, name, allowFolderItself: false);
+        AtomicFile.WriteAllText(path, text ?? "");
+        // Temporary files of this name that a crash left behind are stale now that the new text is in place.
+        foreach (var leftover in AtomicFile.LeftoverTempFiles(path)) AtomicFile.TryDelete(leftover);
+    }
 
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
     public static void Delete(string name)
@@ -84,7 +91,46 @@ public static class DataFiles
             throw new ArgumentException($"'{name}' would leave the data folder", nameof(name));
         if (isRoot && !allowFolderItself)
             throw new ArgumentException($"'{name}' names the data folder itself, not a file in it", nameof(name));
+        // The folder itself may be a link (a data folder kept on another disk); what is in it may not lead out.
+        if (!isRoot && !IsInside(RealPath(root), RealPath(full)))
+            throw new ArgumentException($"'{name}' leads out of the data folder through a symbolic link", nameof(name));
         return full;
+    }
+
+    private const int MaxLinkHops = 40;
+    private static readonly char[] Separators = [System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar];
+
+    /// <summary>The path with every symbolic link along it resolved, as far as it exists.</summary>
+    internal static string RealPath(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        for (int hops = 0; hops <= MaxLinkHops; hops++)
+        {
+            string top = System.IO.Path.GetPathRoot(full) ?? "";
+            var parts = full[top.Length..].Split(Separators, StringSplitOptions.RemoveEmptyEntries);
+            string current = top;
+            string? restart = null;
+            for (int i = 0; i < parts.Length && restart == null; i++)
+            {
+                string next = System.IO.Path.Combine(current, parts[i]);
+                string? target = LinkTargetOf(next);
+                if (target == null) { current = next; continue; }
+                var rest = new string[parts.Length - i];
+                rest[0] = System.IO.Path.GetFullPath(target, current);
+                Array.Copy(parts, i + 1, rest, 1, parts.Length - i - 1);
+                restart = System.IO.Path.Combine(rest);
+            }
+            if (restart == null) return System.IO.Path.TrimEndingDirectorySeparator(current);
+            full = System.IO.Path.GetFullPath(restart);
+        }
+        throw new ArgumentException($"'{path}' goes through more than {MaxLinkHops} symbolic links");
+    }
+
+    private static string? LinkTargetOf(string path)
+    {
+        try { return new FileInfo(path).LinkTarget; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
     }
 
     private static StringComparison PathComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()

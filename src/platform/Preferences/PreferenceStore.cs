@@ -1,31 +1,27 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Lanesplit.Platform;
 
 /// <summary>
 /// The player's small settings and choices: integers, floats and strings by key, kept in
 /// "prefs.json" in the data folder. Loaded once, on first use; written (atomically) the moment a
-/// value changes, so nothing set before a crash is lost. A file that cannot be read is renamed
-/// aside, never deleted, with an error line, and play goes on with an empty store.
+/// value changes, so nothing set before a crash is lost. A file that cannot be read whole is kept
+/// aside as it was (renamed, never deleted), one error line says what was wrong, and play goes on
+/// with every entry that could be read; a file that cannot even be moved aside is left alone and
+/// never written over in that run.
 /// </summary>
 public sealed class PreferenceStore : RuntimeSystem
 {
     public const string FileName = "prefs.json";
     public const int MaxFileBytes = 1 << 20;
+    public const string AsideSuffix = ".unreadable";
 
-    private enum Kind { Int, Float, String }
-
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
-
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
     private bool _writeBlocked;
 
     public string FilePath => System.IO.Path.Combine(Runtime.DataFolder, FileName);
 
-    /// <summary>Values that did not reach the file yet (a write failed).</summary>
+    /// <summary>Values that did not reach the file yet (a write failed, or the file may not be written this run).</summary>
     public bool HasUnsavedChanges => _dirty;
 
     public int Count { get { EnsureLoaded(); return _values.Count; } }
@@ -33,17 +29,17 @@ public sealed class PreferenceStore : RuntimeSystem
     // --- values -----------------------------------------------------------------------------------------
     /// <summary>The integer under the key, or the default when the key is missing or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
+        TryGet(key, PreferenceKind.Int, out var e) ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, Kind.Float, out var e) ? e.Float : defaultValue;
+        TryGet(key, PreferenceKind.Float, out var e) ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, Kind.String, out var e) ? e.String! : defaultValue;
+        TryGet(key, PreferenceKind.String, out var e) ? e.String! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
 
     public bool HasKey(string key)
     {
@@ -74,14 +70,14 @@ public sealed class PreferenceStore : RuntimeSystem
         return !_dirty || Write();
     }
 
-    private bool TryGet(string key, Kind kind, out Entry e)
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue e)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
         return _values.TryGetValue(key, out e) && e.Kind == kind;
     }
 
-    private void Set(string key, Entry e)
+    private void Set(string key, PreferenceValue e)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
@@ -91,7 +87,7 @@ public sealed class PreferenceStore : RuntimeSystem
         Changed();
     }
 
-    private static bool Same(Entry a, Entry b) =>
+    private static bool Same(PreferenceValue a, PreferenceValue b) =>
         a.Kind == b.Kind && a.Int == b.Int && a.Float.Equals(b.Float) && a.String == b.String;
 
     private void Changed()
@@ -113,7 +109,7 @@ public sealed class PreferenceStore : RuntimeSystem
         try
         {
             Directory.CreateDirectory(Runtime.DataFolder);
-            AtomicFile.WriteAllText(path, Serialize());
+            AtomicFile.WriteAllBytes(path, PreferenceFile.Serialize(_values));
             _dirty = false;
             return true;
         }
@@ -124,139 +120,110 @@ public sealed class PreferenceStore : RuntimeSystem
         }
     }
 
-    private string Serialize()
-    {
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            foreach (var kind in (ReadOnlySpan<Kind>)[Kind.Int, Kind.Float, Kind.String])
-            {
-                w.WriteStartObject(kind switch { Kind.Int => "ints", Kind.Float => "floats", _ => "strings" });
-                foreach (var k in keys)
-                {
-                    var e = _values[k];
-                    if (e.Kind != kind) continue;
-                    switch (kind)
-                    {
-                        case Kind.Int: w.WriteNumber(k, e.Int); break;
-                        case Kind.Float when float.IsFinite(e.Float): w.WriteNumber(k, e.Float); break;
-                        case Kind.Float: w.WriteString(k, e.Float.ToString(CultureInfo.InvariantCulture)); break;
-                        default: w.WriteString(k, e.String); break;
-                    }
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-        return AtomicFile.Utf8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
-    }
-
     private void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
         var path = FilePath;
-        var tmp = AtomicFile.TempPathFor(path);
-        if (!File.Exists(path))
-        {
-            // A crash between the flush and the rename of the very first write leaves only the temporary file.
-            if (File.Exists(tmp) && TryRead(tmp, out var recovered, out _))
-            {
-                foreach (var (k, v) in recovered) _values[k] = v;
-                Write();
-            }
-            return;
-        }
-        if (TryRead(path, out var values, out var reason))
-        {
-            foreach (var (k, v) in values) _values[k] = v;
-            return;
-        }
-        SetAside(path, reason!);
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        string aside = path + ".unreadable";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.unreadable-{n}";
+        var leftovers = AtomicFile.LeftoverTempFiles(path);
         try
         {
-            File.Move(path, aside);
-            Runtime.Logger.Write(LogLevel.Error, $"Preferences file '{path}' could not be read ({reason}); it was kept as '{System.IO.Path.GetFileName(aside)}' and play goes on with empty preferences");
+            if (FileKinds.Of(path) == FileKind.Missing)
+            {
+                Recover(leftovers);
+                return;
+            }
+            var content = ReadFile(path);
+            foreach (var (k, v) in content.Entries) _values[k] = v;
+            if (content.Sound) return;
+            if (SetAside(path, content)) Write();
+            else _writeBlocked = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            // It cannot be moved: then it must not be overwritten either.
-            _writeBlocked = true;
-            Runtime.Logger.Write(LogLevel.Error, $"Preferences file '{path}' could not be read ({reason}) nor moved aside ({e.Message}); play goes on with empty preferences that are not saved this run");
+            foreach (var f in leftovers) AtomicFile.TryDelete(f);
         }
     }
 
-    private static bool TryRead(string path, out List<(string, Entry)> values, out string? reason)
+    // A crash between the flush and the rename of the very first write leaves only a temporary file.
+    private void Recover(List<string> leftovers)
     {
-        values = new List<(string, Entry)>();
-        byte[] bytes;
+        var newestFirst = new List<(DateTime Time, string Path)>();
+        foreach (var f in leftovers)
+            if (FileKinds.Of(f) == FileKind.Regular) newestFirst.Add((File.GetLastWriteTimeUtc(f), f));
+        newestFirst.Sort(static (a, b) => b.Time.CompareTo(a.Time));
+        foreach (var (_, f) in newestFirst)
+        {
+            var content = ReadFile(f);
+            if (!content.Sound) continue;
+            foreach (var (k, v) in content.Entries) _values[k] = v;
+            Write();
+            return;
+        }
+    }
+
+    private static PreferenceFileContent ReadFile(string path)
+    {
+        var kind = FileKinds.Of(path, followLinks: true);
+        if (kind != FileKind.Regular)
+        {
+            var unreadable = new PreferenceFileContent();
+            unreadable.Problems.Add(kind == FileKind.Directory ? "it is a folder, not a file" : "it is not a regular file");
+            return unreadable;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) { reason = $"it is {info.Length} bytes, above the limit of {MaxFileBytes}"; return false; }
-            bytes = File.ReadAllBytes(path);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            long length = fs.Length;
+            if (length > MaxFileBytes) return Unreadable($"it is {length} bytes, above the limit of {MaxFileBytes}");
+            // Read no more than the limit whatever the length said: the file may be growing.
+            var bytes = new byte[MaxFileBytes + 1];
+            int n = 0, got;
+            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            if (n > MaxFileBytes) return Unreadable($"it is more than {MaxFileBytes} bytes, the limit");
+            return PreferenceFile.Parse(bytes.AsSpan(0, n));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e.Message;
-            return false;
+            return Unreadable(e.Message);
         }
+    }
+
+    private static PreferenceFileContent Unreadable(string reason)
+    {
+        var content = new PreferenceFileContent();
+        content.Problems.Add(reason);
+        return content;
+    }
+
+    /// <summary>Moves the file aside once; false (and one line) when it cannot be moved.</summary>
+    private bool SetAside(string path, PreferenceFileContent content)
+    {
+        string reasons = PreferenceFile.Describe(content.Problems);
+        string goesOn = content.Entries.Count == 0
+            ? "empty preferences"
+            : $"the {content.Entries.Count} {(content.Entries.Count == 1 ? "entry" : "entries")} that could be read";
+        string file = System.IO.Path.GetFileName(path);
+        var log = Runtime.Logger;
+        var same = AsideCopies.FindIdentical(path, AsideSuffix);
+        string aside = same ?? AsideCopies.FreeName(path, AsideSuffix);
         try
         {
-            ReadOnlyMemory<byte> text = bytes;
-            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { reason = "the text is not a JSON object"; return false; }
-            foreach (var section in root.EnumerateObject())
-            {
-                var kind = section.Name switch { "ints" => Kind.Int, "floats" => Kind.Float, "strings" => Kind.String, _ => (Kind?)null };
-                if (kind == null) continue; // written by a later version: not ours to judge
-                if (section.Value.ValueKind != JsonValueKind.Object) { reason = $"\"{section.Name}\" is not an object"; return false; }
-                foreach (var p in section.Value.EnumerateObject())
-                {
-                    if (!TryEntry(kind.Value, p.Value, out var entry)) { reason = $"the value of \"{p.Name}\" in \"{section.Name}\" is not a {kind.Value.ToString().ToLowerInvariant()}"; return false; }
-                    values.Add((p.Name, entry));
-                }
-            }
-            reason = null;
+            // The same bad file kept aside before (it came back, or it was copied but not removed): no second copy.
+            if (FileKinds.Of(path) == FileKind.Directory) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: same != null);
+            log.Write(LogLevel.Error, same == null
+                ? $"Preferences file '{path}' could not be read{(content.Entries.Count > 0 ? " whole" : "")} ({reasons}); it was kept as '{System.IO.Path.GetFileName(aside)}' and play goes on with {goesOn}"
+                : $"Preferences file '{path}' could not be read{(content.Entries.Count > 0 ? " whole" : "")} ({reasons}); it was already kept as '{System.IO.Path.GetFileName(aside)}' and play goes on with {goesOn}");
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = "malformed JSON: " + e.Message;
+            // A move that fell back to copying may have left a copy behind: the file stays where it was, so the copy goes.
+            if (same == null && FileKinds.Of(path) != FileKind.Missing) AtomicFile.TryDelete(aside);
+            log.Write(LogLevel.Error, $"Preferences file '{path}' could not be read{(content.Entries.Count > 0 ? " whole" : "")} ({reasons}) nor moved aside ({e.Message}); " +
+                                      $"'{file}' is left as it is and play goes on with {goesOn}, not saved this run");
             return false;
-        }
-    }
-
-    private static bool TryEntry(Kind kind, JsonElement v, out Entry e)
-    {
-        e = default;
-        switch (kind)
-        {
-            case Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
-                e = new Entry(Kind.Int, i, 0f, null);
-                return true;
-            case Kind.Float when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f):
-                e = new Entry(Kind.Float, 0, f, null);
-                return true;
-            case Kind.Float when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf):
-                e = new Entry(Kind.Float, 0, nf, null);
-                return true;
-            case Kind.String when v.ValueKind == JsonValueKind.String:
-                e = new Entry(Kind.String, 0, 0f, v.GetString());
-                return true;
-            default:
-                return false;
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class DataFilesTests
     [Fact]
     public void Folders_the_data_folder_itself_and_a_missing_folder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanesplit-tests", Guid.NewGuid().ToString("N"));
+        using var dir = new ScratchFolder();
         using var rt = new Runtime(new RuntimeOptions { DataDir = dir, LogToConsole = false, LogToFile = false });
         Assert.False(DataFiles.DirectoryExists(""));
         Assert.Throws<DirectoryNotFoundException>(() => DataFiles.WriteAllText("a.txt", "x"));

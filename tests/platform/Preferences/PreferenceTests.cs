@@ -5,14 +5,12 @@ namespace Lanesplit.Platform.Tests.Preferences;
 
 public sealed class PreferenceTests
 {
-    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "lanesplit-tests", Guid.NewGuid().ToString("N"));
-
     private static Runtime Open(string dir) => new(new RuntimeOptions { DataDir = dir, LogToConsole = false, LogToFile = false });
 
     [Fact]
     public void Values_survive_a_reload_with_their_types()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         using (Open(dir))
         {
             PlayerPrefs.SetInt("SelectedBike", 3);
@@ -32,14 +30,14 @@ public sealed class PreferenceTests
     [Fact]
     public void Every_value_set_before_a_crash_is_in_the_file_even_without_a_save_or_a_clean_exit()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         var crashed = Open(dir);          // never disposed: no shutdown, no explicit save
         PlayerPrefs.SetInt("CurrentLevelSelected", 4);
         PlayerPrefs.SetInt("UITutorialCompleted", 1);
         PlayerPrefs.SetInt("CurrentLevelSelected", 5);
 
         // The next write was cut short: only its temporary file exists, half written.
-        File.WriteAllText(Path.Combine(dir, "prefs.json.tmp"), "{\"ints\":{\"CurrentLev");
+        File.WriteAllText(Path.Combine(dir, $"prefs.json.{Guid.NewGuid():N}.tmp"), "{\"ints\":{\"CurrentLev");
 
         using var rt = Open(dir);
         Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevelSelected"));
@@ -55,7 +53,7 @@ public sealed class PreferenceTests
     [InlineData("", "malformed JSON")]
     public void An_unreadable_file_is_kept_aside_with_an_error_line_and_play_goes_on_empty(string content, string reason)
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "prefs.json");
         File.WriteAllText(path, content);
@@ -76,7 +74,7 @@ public sealed class PreferenceTests
     [Fact]
     public void A_second_unreadable_file_does_not_overwrite_the_first_one_set_aside()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "prefs.json");
         File.WriteAllText(path + ".unreadable", "first");
@@ -90,7 +88,7 @@ public sealed class PreferenceTests
     [Fact]
     public void An_oversized_file_is_refused_and_kept()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "prefs.json");
         var big = new StringBuilder("{\"strings\":{\"a\":\"").Append('x', 1 << 20).Append("\"}}").ToString();
@@ -119,7 +117,7 @@ public sealed class PreferenceTests
     [Fact]
     public void Delete_key_and_delete_all_reach_the_file()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         using (Open(dir))
         {
             PlayerPrefs.SetInt("a", 1);
@@ -142,7 +140,7 @@ public sealed class PreferenceTests
     [Fact]
     public void The_first_use_creates_the_data_folder_and_a_missing_file_is_an_empty_store()
     {
-        var dir = NewFolder();
+        using var dir = new ScratchFolder();
         using var rt = Open(dir);
         Assert.Equal(0, rt.GetSystem<PreferenceStore>().Count);
         Assert.Empty(rt.Logger.Recent(LogLevel.Error));
@@ -155,8 +153,9 @@ public sealed class PreferenceTests
     [Fact]
     public void A_failed_write_keeps_the_value_in_memory_and_says_so()
     {
-        var blocker = Path.Combine(Path.GetTempPath(), "lanesplit-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        using var scratch = new ScratchFolder();
+        var blocker = Path.Combine(scratch, "blocker");
+        Directory.CreateDirectory(scratch);
         File.WriteAllText(blocker, "a file where the data folder's parent should be");
         using var rt = Open(Path.Combine(blocker, "data"));
         PlayerPrefs.SetInt("SelectedMap", 2);

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Lanesplit.Platform;
+
+/// <summary>
+/// One copy of the game per data folder: an advisory lock on "lanesplit.lock" in the folder, held
+/// for as long as this object lives. The system lets go of it when the process ends in any way
+/// (a crash or a kill included), so a stale lock file never keeps the next start out.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "lanesplit.lock";
+
+    private SafeFileHandle? _handle;
+
+    private DataFolderLock(SafeFileHandle handle, string path)
+    {
+        _handle = handle;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Creates the folder if needed and takes its lock; null with the reason when another copy holds
+    /// it or the folder cannot be used.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, out string? error)
+    {
+        var path = System.IO.Path.Combine(folder, FileName);
+        SafeFileHandle? handle = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            bool locked;
+            if (LinkSafeFile.Unix.Available)
+            {
+                handle = LinkSafeFile.OpenReadWrite(path, FileShare.ReadWrite);
+                locked = LinkSafeFile.Unix.TryLockExclusive(handle);
+            }
+            else
+            {
+                // Elsewhere .NET's exclusive sharing is the lock (a sharing violation when it is held).
+                try
+                {
+                    handle = LinkSafeFile.OpenReadWrite(path, FileShare.None);
+                    locked = true;
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                    locked = false;
+                }
+            }
+            if (!locked)
+            {
+                handle?.Dispose();
+                var holder = ReadHolder(path);
+                error = $"another copy of the game{(holder == null ? "" : $" (process {holder})")} is running on the data folder '{folder}'; " +
+                        "close it first, or give this one a folder of its own with --data-dir DIR";
+                return null;
+            }
+            WriteHolder(handle!);
+            error = null;
+            return new DataFolderLock(handle!, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            handle?.Dispose();
+            error = $"the data folder '{folder}' cannot be locked for this copy of the game: {e.Message}";
+            return null;
+        }
+    }
+
+    // The process number in the file only helps the message of a second copy; the lock is what counts.
+    private static void WriteHolder(SafeFileHandle handle)
+    {
+        var text = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+        RandomAccess.SetLength(handle, 0);
+        RandomAccess.Write(handle, text, 0);
+    }
+
+    private static string? ReadHolder(string path)
+    {
+        try
+        {
+            // Read past the lock: .NET's own shared lock on opening would wait for the holder.
+            using var handle = LinkSafeFile.Unix.Available
+                ? LinkSafeFile.Unix.OpenNoFollow(path, LinkSafeFile.Unix.ReadOnly)
+                : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[32];
+            int n = RandomAccess.Read(handle, buffer, 0);
+            var text = Encoding.ASCII.GetString(buffer, 0, n).Trim();
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _handle?.Dispose();
+        _handle = null;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Lanesplit.Platform;
+
+/// <summary>What a path names: .NET cannot tell a regular file from a pipe or a device, which must never be read as a file or written over.</summary>
+public enum FileKind { Missing, Regular, Directory, Link, Other }
+
+public static class FileKinds
+{
+    /// <summary>What the path names; with <paramref name="followLinks"/> a link is looked through to what it names.</summary>
+    public static FileKind Of(string path, bool followLinks = false)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Statx.Available) return Statx.KindOf(path, followLinks);
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget != null) return FileKind.Link;
+        if (Directory.Exists(path)) return FileKind.Directory;
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>statx(2): the one way to read a file's type whose record is laid out alike on every Linux processor.</summary>
+    private static class Statx
+    {
+        private const int CurrentFolder = -100;
+        private const int NoFollow = 0x100;
+        private const uint WantType = 0x1;
+        private const int ModeOffset = 28;
+        private const int RecordSize = 256;
+        private const int TypeMask = 0xF000;
+        private const int TypeRegular = 0x8000;
+        private const int TypeDirectory = 0x4000;
+        private const int TypeLink = 0xA000;
+
+        public static readonly bool Available = OperatingSystem.IsLinux() && Probe();
+
+        private static bool Probe()
+        {
+            try
+            {
+                var record = new byte[RecordSize];
+                return statx(CurrentFolder, "/", 0, WantType, record) == 0;
+            }
+            catch (DllNotFoundException) { return false; }
+            catch (EntryPointNotFoundException) { return false; }
+        }
+
+        public static FileKind KindOf(string path, bool followLinks)
+        {
+            var record = new byte[RecordSize];
+            if (statx(CurrentFolder, path, followLinks ? 0 : NoFollow, WantType, record) != 0) return FileKind.Missing;
+            int mode = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+            return mode switch
+            {
+                TypeRegular => FileKind.Regular,
+                TypeDirectory => FileKind.Directory,
+                TypeLink => FileKind.Link,
+                _ => FileKind.Other,
+            };
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] record);
+    }
+}
