@@ -28,6 +28,12 @@ public sealed record HostOptions
     public bool Autopilot { get; init; }
     /// <summary>Quit once a run has ended and saved.</summary>
     public bool QuitWhenOver { get; init; }
+    /// <summary>The bike to ride (its place in the line-up), stored as the player's choice.</summary>
+    public int? Bike { get; init; }
+    /// <summary>The view to ride in, remembered: false the chase view, true the helmet view.</summary>
+    public bool? HelmetView { get; init; }
+    /// <summary>Still the camera's sway, slide and shakes (remembered).</summary>
+    public bool? ReduceMotion { get; init; }
     /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
     public GameMode? Mode { get; init; }
     /// <summary>The career level to play, from 1, stored as the level grid stores the player's choice.</summary>
@@ -60,6 +66,9 @@ public static class CommandLine
           --bench-boxes N     boxes in the benchmark scene (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
+          --bike N            ride bike N of the line-up (0 is the first), kept as the choice
+          --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
+          --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
           --mode MODE         play this mode: timer (the career), endless or survival
           --level N           play career level N (1 to 30) on the screen that hosts it;
                               the mode is the career
@@ -68,7 +77,7 @@ public static class CommandLine
           --help              show this text
 
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
-        Escape is the back key, F11 or Alt+Enter switches full screen.
+        Escape is the back key, C switches the camera view, F11 or Alt+Enter switches full screen.
         """;
 
     /// <summary>The options, or the reason they are wrong.</summary>
@@ -223,6 +232,37 @@ public static class CommandLine
                     o = o with { Screenshot = v };
                     break;
                 }
+                case "--bike":
+                {
+                    var v = Value();
+                    int last = Lanesplit.Game.Content.BikeLineup.Count - 1;
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int bike) || bike > last)
+                    {
+                        error = $"--bike needs a bike number from 0 to {last} (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Bike = bike };
+                    break;
+                }
+                case "--camera":
+                {
+                    var v = Value();
+                    if (v is not ("chase" or "helmet"))
+                    {
+                        error = $"--camera needs chase or helmet (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { HelmetView = v == "helmet" };
+                    break;
+                }
+                case "--reduce-motion":
+                    if (inline is not (null or "on" or "off"))
+                    {
+                        error = $"--reduce-motion takes on or off (got '{inline}')";
+                        return false;
+                    }
+                    o = o with { ReduceMotion = inline != "off" };
+                    break;
                 case "--mode":
                 {
                     var v = Value();

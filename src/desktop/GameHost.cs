@@ -52,6 +52,8 @@ public sealed class GameHost : IDisposable
 
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
+        RideChoices.Store(o, runtime);
+        Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
         if (o.Bench)

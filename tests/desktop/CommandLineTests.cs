@@ -19,6 +19,12 @@ public sealed class CommandLineTests
         { "--mute=yes", "--mute takes no value (got 'yes')" },
         { "--windowed --fullscreen", "--windowed and --fullscreen cannot both be given" },
         { "--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless" },
+        { "--bike 6", "--bike needs a bike number from 0 to 5 (got '6')" },
+        { "--bike -1", "--bike needs a bike number from 0 to 5 (got '-1')" },
+        { "--bike", "--bike needs a bike number from 0 to 5 (got nothing)" },
+        { "--camera side", "--camera needs chase or helmet (got 'side')" },
+        { "--camera", "--camera needs chase or helmet (got nothing)" },
+        { "--reduce-motion=maybe", "--reduce-motion takes on or off (got 'maybe')" },
         { "--fast", "unknown option '--fast'" },
         { "frames", "unexpected argument 'frames' (options start with --)" },
     };

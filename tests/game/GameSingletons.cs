@@ -20,6 +20,7 @@ internal static class GameSingletons
         [nameof(AudioController)] = (typeof(AudioController), () => AudioController.Instance),
         [nameof(SoundSystem)] = (typeof(SoundSystem), () => SoundSystem.instance),
         [nameof(CameraTransformForBike)] = (typeof(CameraTransformForBike), () => CameraTransformForBike.Instance),
+        [nameof(SpeedoMeter)] = (typeof(SpeedoMeter), () => SpeedoMeter.Instance),
         [nameof(CarryData)] = (typeof(CarryData), () => CarryData.Instance),
         [nameof(RideSupervisor)] = (typeof(RideSupervisor), () => RideSupervisor.Instance),
         [nameof(EnvLoaderHelper)] = (typeof(EnvLoaderHelper), () => EnvLoaderHelper.Instance),

@@ -20,6 +20,7 @@ public sealed class ScreenWiringTests
         [
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
             nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
+            nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
             nameof(PowerUpManager), nameof(ADManager),
         ],
     };

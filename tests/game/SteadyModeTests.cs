@@ -13,9 +13,12 @@ public sealed class SteadyModeTests
     public void Riding_an_endless_or_survival_run_allocates_nothing_per_frame(GameMode mode)
     {
         using var h = HighwayRun.Start(mode);
+        // A tank that lasts the warm-up: the run must not end before the measured frames.
+        h.Gm._SurvivalModeManager!._FuelDepletionRate = 0.5f;
         h.Bike.AcceleratorPressed();
-        // Warm up: top speed, and the first fuel tanks placed, passed and put back in their pool.
-        h.Frames(900);
+        // Warm up: top speed, and every pooled fuel tank placed once (a copy's first activation
+        // registers it with the runtime), passed and put back in its pool.
+        h.Frames(2400);
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

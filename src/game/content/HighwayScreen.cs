@@ -24,7 +24,8 @@ public static class HighwayScreen
 
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
-        holder.AddComponent<BikeStats>();
+        // Started on its own, the run carries the chosen bike's stats; a holder from the garage keeps its own.
+        BikeLineup.Chosen.Stats.ApplyTo(holder.AddComponent<BikeStats>());
         holder.AddComponent<CarryData>();
 
         var sun = new GameObject("Sun");

@@ -17,7 +17,7 @@ public sealed class ControlsSystem : RuntimeSystem
 
     public override int Order => -990;
 
-    /// <summary>The game's own layout: arrows or WASD, Space brakes too, P pauses, Escape goes back; a gamepad alike.</summary>
+    /// <summary>The game's own layout: arrows or WASD, Space brakes too, P pauses, Escape goes back, C switches the camera; a gamepad alike.</summary>
     public static InputBindings<ControlAction> DefaultBindings()
     {
         var b = new InputBindings<ControlAction>();
@@ -27,6 +27,7 @@ public sealed class ControlsSystem : RuntimeSystem
         b.Bind(ControlAction.Brake, Key.DownArrow, Key.S, Key.Space, PadButton.B, InputBinding.Of(PadAxis.LeftTrigger, 1, TriggerThreshold));
         b.Bind(ControlAction.Pause, Key.P, PadButton.Start);
         b.Bind(ControlAction.Back, Key.Escape, PadButton.Back);
+        b.Bind(ControlAction.SwitchCamera, Key.C, PadButton.Y);
         return b;
     }
 
@@ -53,6 +54,7 @@ public sealed class ControlsSystem : RuntimeSystem
     public bool BrakeUp { get; private set; }
     public bool PauseDown { get; private set; }
     public bool BackDown { get; private set; }
+    public bool SwitchCameraDown { get; private set; }
 
     protected override void FrameStart()
     {
@@ -83,5 +85,6 @@ public sealed class ControlsSystem : RuntimeSystem
         Brake = _brake = brake;
         PauseDown = a.Pressed(ControlAction.Pause);
         BackDown = a.Pressed(ControlAction.Back);
+        SwitchCameraDown = a.Pressed(ControlAction.SwitchCamera);
     }
 }

@@ -7,7 +7,8 @@ namespace Lanesplit.Game.Ride;
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
 /// the top speed, the distance ridden from the start along the road, the range of steering the bike
-/// received (from the player or from a stand-in), and the coins and experience the save record holds.
+/// received (from the player or from a stand-in), the coins and experience the save record holds,
+/// and the engine sound at work (gear notices, pitch range).
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -15,6 +16,9 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string GearChanges = "gearChanges";
+    public const string PitchMin = "pitchMin";
+    public const string PitchMax = "pitchMax";
     public const string SteeringMin = "steeringMin";
     public const string SteeringMax = "steeringMax";
     public const string Mode = "mode";
@@ -114,6 +118,18 @@ public sealed class RideReport : Component
             figures[Xp] = record._XP;
         }
         PublishLevel(figures);
+        PublishEngine(figures);
+    }
+
+    /// <summary>The engine sound at work: the gear notifications it heard and, pitched by speed, its range.</summary>
+    private static void PublishEngine(Dictionary<string, object> figures)
+    {
+        var audio = AudioController.Instance;
+        if (audio == null) return;
+        figures[GearChanges] = audio.GearChangesHeard;
+        if (float.IsNaN(audio.PitchLow)) return;
+        figures[PitchMin] = MathF.Round(audio.PitchLow, 3);
+        figures[PitchMax] = MathF.Round(audio.PitchHigh, 3);
     }
 
     /// <summary>A career run's level, whether it was completed and the stars its save entry holds.</summary>

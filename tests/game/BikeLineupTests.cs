@@ -1,0 +1,99 @@
+using Lanesplit.Game.Content;
+using Lanesplit.Game.Menus;
+using Lanesplit.Game.Ride;
+using Lanesplit.Platform;
+using static Lanesplit.Game.Ride.SpeedoMeter;
+
+namespace Lanesplit.Game.Tests;
+
+/// <summary>The line-up on the highway: each stored choice rides its own bike with everything that comes with it.</summary>
+public sealed class BikeLineupTests
+{
+    public static TheoryData<int> Bikes => new(Enumerable.Range(0, BikeLineup.Count));
+
+    [Fact]
+    public void The_line_up_has_every_instrument_and_both_ways_of_sounding()
+    {
+        Assert.True(BikeLineup.Count >= 6);
+        foreach (var type in Enum.GetValues<SpeedoMeterType>())
+            Assert.Contains(BikeLineup.Bikes, b => b.Instrument.Type == type);
+        Assert.Contains(BikeLineup.Bikes, b => b.Voice.ClipSet);
+        Assert.Contains(BikeLineup.Bikes, b => !b.Voice.ClipSet);
+        Assert.Equal(BikeLineup.Count, BikeLineup.Bikes.Select(b => b.Name).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void A_stored_choice_shows_its_model_and_hands_it_to_the_meter_the_engine_the_camera_and_the_run(int index)
+    {
+        using var h = HighwayRun.Start(bike: index);
+        var spec = BikeLineup.Bikes[index];
+        var select = GameObject.FindObjectOfType<SelectBike>()!;
+        var models = select._BikeParent!;
+        Assert.Equal(BikeLineup.Count, models.ChildCount);
+        for (int i = 0; i < models.ChildCount; i++) Assert.Equal(i == index, models.GetChild(i).GameObject.ActiveSelf);
+        var model = models.GetChild(index).GameObject;
+        Assert.Same(select._Bike, model.Transform);
+
+        Assert.Same(model.GetComponent<Animator>(), AnimationController.instance!.anim);
+        Assert.Same(model.GetComponent<CameraAnimation>(), h.Bike._BikeModel);
+        Assert.Equal(spec.Instrument.Type, SpeedoMeter.Instance!._SelectedType);
+        var audio = AudioController.Instance!;
+        Assert.Same(model.GetComponent<AudioSource>(), audio._SelectedBikeAudio);
+        Assert.Equal(!spec.Voice.ClipSet, audio.PitchMode);
+        Assert.Equal(spec.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
+        var carried = CarryData.Instance!._CurrentBikeStats!;
+        Assert.Equal(spec.Stats.MaxSpeed, carried._MaxSpeed);
+        Assert.Equal(spec.Stats.Acceleration, carried._Acceleration);
+        Assert.Equal(spec.Stats.MaxSpeed, h.Bike.maxVelocity);
+
+        // It rides: flat out for a while it nears its own top speed, and its instrument follows.
+        h.Bike.AcceleratorPressed();
+        h.Seconds(12f);
+        Assert.InRange(h.Speed, spec.Stats.MaxSpeed - 6f, spec.Stats.MaxSpeed + 1f);
+        Assert.Equal(5, h.Bike.currentGear);
+        Assert.Equal(0, h.Runtime.ExceptionCount);
+        var meter = SpeedoMeter.Instance!;
+        if (meter._SelectedDigitalSpeedText is { } text)
+            Assert.Equal(MathF.Round(h.Speed * ReadOutFactor), float.Parse(text.Content, System.Globalization.CultureInfo.InvariantCulture), 0);
+        if (meter._SelectedAnalogStick is { } needle)
+            Assert.True(MathF.Abs(MathX.DeltaAngle(needle.LocalEulerAngles.Z, BikeInstruments.LeftAngle)) > 90f, "the needle is well round the dial");
+    }
+
+    [Fact]
+    public void A_stored_choice_past_the_end_rides_the_last_bike()
+    {
+        using var h = HighwayRun.Start(bike: 40);
+        var last = BikeLineup.Bikes[^1];
+        Assert.Equal(last.Stats.MaxSpeed, h.Bike.maxVelocity);
+        Assert.Equal(last.Name, AnimationController.instance!.anim!.GameObject.Name);
+        Assert.Equal(last.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_pitched_engine_reports_its_gear_notices_and_its_pitch_range()
+    {
+        using var h = HighwayRun.Start(bike: 2);
+        h.Bike.AcceleratorPressed();
+        h.Seconds(10f);
+        h.Gm.GetComponent<RideReport>()!.Publish();
+        var figures = h.Runtime.ReportFigures;
+        Assert.True((int)figures[RideReport.GearChanges] >= 4, "four upshifts at least");
+        Assert.InRange((float)figures[RideReport.PitchMin], 0.99f, 1.2f);
+        Assert.InRange((float)figures[RideReport.PitchMax], 2f, 3f);
+    }
+
+    [Fact]
+    public void An_engine_heard_by_bands_reports_its_gear_notices_and_plays_the_top_band_at_the_top()
+    {
+        using var h = HighwayRun.Start(bike: 1);
+        h.Bike.AcceleratorPressed();
+        h.Seconds(10f);
+        h.Gm.GetComponent<RideReport>()!.Publish();
+        var figures = h.Runtime.ReportFigures;
+        Assert.True((int)figures[RideReport.GearChanges] >= 4);
+        Assert.False(figures.ContainsKey(RideReport.PitchMax), "a bike heard by bands has no pitch range");
+        var audio = AudioController.Instance!;
+        Assert.Same(audio._BikeSounds!.gearChange[4], audio._SelectedBikeAudio!.Clip);
+    }
+}
