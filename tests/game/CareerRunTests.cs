@@ -66,6 +66,20 @@ public sealed class CareerRunTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void On_the_no_accident_level_the_first_crash_ends_the_run_with_no_offer()
+    {
+        int level = 1 + CareerLevels.Sequential().FindIndex(l => l._MissionType == LevelCreator.MissionType.NoAccident);
+        using var h = HighwayRun.Start(GameMode.TIMER, level: level);
+        Assert.True(h.Gm._TimeModeManager!._NoAccident);
+        Assert.Equal(LevelCreator.MissionType.NoAccident, h.Gm._CareerModeManager!._MissionType);
+        h.Cruise(60f);
+        h.Bike.GameOver();
+        Assert.True(h.Runtime.StepUntil(() => h.Gm._GameOver, HighwayRun.Frame, 200));
+        Assert.False(h.Gm.IsRewardPanelActive);
+        Assert.False(h.Gm._GameCompleted);
+    }
+
+    [Fact]
     public void A_survival_run_ends_when_the_tank_is_dry_and_its_continue_adds_fuel_and_rides_on()
     {
         using var h = HighwayRun.Start(GameMode.SURVIVAL);
