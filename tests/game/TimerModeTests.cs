@@ -286,4 +286,30 @@ public sealed class TimerModeTests
         Assert.True(timer.gameOver);
         Assert.True(rig.OfferOpen);
     }
+
+    [Fact]
+    public void A_clock_stopped_in_its_warning_colour_takes_its_own_colour_again_after_a_continue()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var (rig, timer) = Start(Distance(5000f, 2f), setup: t =>
+        {
+            t._ClockImg = new GameObject("ClockIcon").AddComponent<Image>();
+            t._ClockImg.Color = Color.White;
+            t._BeepColor = red;
+            t._BeepThreshold = 5f;
+        });
+        using var _ = rig;
+        rig.Ads._ExtraTime = 10f;
+        rig.Until(2.5f);
+        Assert.True(rig.OfferOpen);
+        // The offer came up while the clock showed the warning colour.
+        timer._ClockImg!.Color = red;
+        timer._TimerText!.Color = red;
+
+        rig.Gm.OnRewardedVideoClosed(true);
+        rig.Frames(4);
+        Assert.False(timer._BeepTime);
+        Assert.Equal(Color.White, timer._ClockImg.Color);
+        Assert.Equal(Color.White, timer._TimerText.Color);
+    }
 }

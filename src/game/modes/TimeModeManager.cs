@@ -138,8 +138,13 @@ public sealed class TimeModeManager : Component
     {
         gameOver = false;
         StopCoroutine(_clock);
-        StopCoroutine(_blink);
         StopCoroutine(_beep);
+        if (_blink != null)
+        {
+            // Stopped mid-blink the clock may show the warning colour, which the new blink would take for its own.
+            StopCoroutine(_blink);
+            SetClockColor(_DefaultColor);
+        }
         if (!IsActiveAndEnabled) return;
         _clock = StartCoroutine(ClockRoutine());
         _blink = StartCoroutine(BlinkRoutine());
