@@ -1,10 +1,11 @@
 namespace Lanesplit.Bench;
 
 /// <summary>
-/// The desktop host against a bare library loop: the demo screen with 300 lit boxes, frames per
-/// second of each in the same run and window. Needs a display: under a virtual one,
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- host</c>.
-/// Options after the name go to the program (for instance --bench-boxes 1000 or --size 1920x1080).
+/// The desktop host against a bare library loop drawing the same boxes in view: the Highway with the
+/// autopilot riding, frames per second of each in turns in one run and window. Needs a display:
+/// under a virtual one, <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- host</c>.
+/// Options after the name go to the program (for instance --screen Demo --bench-boxes 1000, --size 1920x1080,
+/// or --screenshot PATH for the picture after the warm-up).
 /// </summary>
 public static class HostBench
 {
@@ -17,6 +18,13 @@ public static class HostBench
             return;
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "lanesplit-bench", Guid.NewGuid().ToString("N"));
-        Lanesplit.Desktop.Program.Main(["--bench", "--mute", "--seed", "1", "--data-dir", dataDir, .. args]);
+        try
+        {
+            Lanesplit.Desktop.Program.Main(["--bench", "--mute", "--seed", "1", "--autopilot", "--data-dir", dataDir, .. args]);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
     }
 }

@@ -21,7 +21,7 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public string? Report { get; init; }
     public bool Help { get; init; }
-    /// <summary>Measure the demo's frame rate against a bare drawing loop and print both.</summary>
+    /// <summary>Measure the screen's frame rate against a bare loop drawing what it shows, and print both.</summary>
     public bool Bench { get; init; }
     public int BenchBoxes { get; init; } = 300;
     /// <summary>A stand-in rides every gameplay screen.</summary>
@@ -62,8 +62,8 @@ public static class CommandLine
                               (.png, .bmp, .jpg, .jpeg or .qoi)
           --headless          no window: run as fast as possible, 1/60 s per frame
           --report PATH       at quit, write the run's figures to PATH as JSON
-          --bench             print the demo's frames per second next to a bare drawing loop
-          --bench-boxes N     boxes in the benchmark scene (default 300)
+          --bench             print the screen's frames per second next to a bare drawing loop
+          --bench-boxes N     boxes on the demo screen when it is benchmarked (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
           --bike N            ride bike N of the line-up (0 is the first), kept as the choice

@@ -1,3 +1,4 @@
+using Lanesplit.Desktop.Demo;
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
@@ -50,13 +51,14 @@ public sealed class GameHost : IDisposable
         runtime.Logger.Verbose = o.Verbose;
         host._report.HostFigures["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        DemoScreen.Register(runtime.Screens);
         GameScreens.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
         string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
-        if (o.Bench)
+        if (o.Bench && screen == DemoScreen.Name)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
             screen = BenchScreenName;

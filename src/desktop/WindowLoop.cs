@@ -50,6 +50,10 @@ internal sealed class WindowLoop : IDisposable
     public RaylibAudio? Audio { get; }
     internal SceneRenderer Scene => _scene;
 
+    /// <summary>The benchmark takes its picture at a frame of its choosing.</summary>
+    internal bool CaptureNow { get => _captureNow; set => _captureNow = value; }
+    internal string? ScreenshotPath => _host.Options.Screenshot;
+
     /// <summary>Opens the window and what draws in it; null (with a message) when no window can be opened.</summary>
     public static WindowLoop? Open(GameHost host, TextWriter errors)
     {

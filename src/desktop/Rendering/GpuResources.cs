@@ -30,10 +30,14 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         public required WeakReference<PMesh> Model;
         public RlMesh Mesh;
+        public int Slot;
     }
 
     private readonly Dictionary<int, TextureEntry> _textures = new();
     private readonly Dictionary<int, MeshEntry> _meshes = new();
+    // Small numbers for the meshes on the card, reused once freed: draws sort by them.
+    private readonly List<RlMesh> _slots = new();
+    private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _dead = new();
     private RlTexture _white;
     private int _frames;
@@ -144,9 +148,16 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The card's copy of a mesh (uploaded once).</summary>
-    public RlMesh MeshOf(PMesh m)
+    public RlMesh MeshOf(PMesh m) => Entry(m).Mesh;
+
+    /// <summary>The small number of the card's copy of a mesh (uploaded once), for <see cref="MeshAt"/>.</summary>
+    public int SlotOf(PMesh m) => Entry(m).Slot;
+
+    public RlMesh MeshAt(int slot) => _slots[slot];
+
+    private MeshEntry Entry(PMesh m)
     {
-        if (_meshes.TryGetValue(m.InstanceId, out var e)) return e.Mesh;
+        if (_meshes.TryGetValue(m.InstanceId, out var e)) return e;
         var mesh = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -162,8 +173,12 @@ internal sealed unsafe class GpuResources : IDisposable
         var tri = m.Triangles;
         for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
         Raylib.UploadMesh(ref mesh, false);
-        _meshes[m.InstanceId] = new MeshEntry { Model = new WeakReference<PMesh>(m), Mesh = mesh };
-        return mesh;
+        int slot;
+        if (_freeSlots.Count > 0) { slot = _freeSlots.Pop(); _slots[slot] = mesh; }
+        else { slot = _slots.Count; _slots.Add(mesh); }
+        e = new MeshEntry { Model = new WeakReference<PMesh>(m), Mesh = mesh, Slot = slot };
+        _meshes[m.InstanceId] = e;
+        return e;
     }
 
     /// <summary>Now and then, frees what the game no longer holds or has released.</summary>
@@ -185,7 +200,10 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var (id, e) in _meshes) if (!e.Model.TryGetTarget(out _)) _dead.Add(id);
         foreach (var id in _dead)
         {
-            Raylib.UnloadMesh(_meshes[id].Mesh);
+            var e = _meshes[id];
+            Raylib.UnloadMesh(e.Mesh);
+            _slots[e.Slot] = default;
+            _freeSlots.Push(e.Slot);
             _meshes.Remove(id);
         }
         _dead.Clear();

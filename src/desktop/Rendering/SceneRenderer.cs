@@ -4,7 +4,6 @@ using Raylib_cs;
 using PColor = Lanesplit.Platform.Color;
 using PMaterial = Lanesplit.Platform.Material;
 using PMesh = Lanesplit.Platform.Mesh;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 
 namespace Lanesplit.Desktop.Rendering;
@@ -21,8 +20,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _gpu;
     private readonly RenderSystem _rs;
     private readonly RlShader _shader;
-    private RlMaterial _material;
-    private readonly int _locUvScale, _locUvOffset, _locLit, _locGloss, _locEmission, _locReflection, _locViewport,
+    private readonly SurfaceCache _surfaces = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly int _locViewProj, _locUvScale, _locUvOffset, _locLit, _locGloss, _locEmission, _locReflection, _locViewport,
         _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locPointCount, _locPointPos, _locPointColor, _locPointRange,
         _locPointDir, _locPointCos, _locFogMode, _locFogColor, _locFogParams;
     private readonly List<(float Distance, Renderer Renderer, PMaterial Material)> _transparent = new();
@@ -42,18 +42,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         _gpu = gpu;
         _rs = rs;
-        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.InstancedFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the world's shader did not compile");
-        // The mirror image goes in the second texture slot, which the library binds as "texture1".
-        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
+        // The main texture is read from the first texture slot, the mirror image from the second.
+        Raylib.SetShaderValue(_shader, Loc("texture0"), 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, Loc("texture1"), 1, ShaderUniformDataType.Int);
+        _locViewProj = Loc("viewProj");
         _locUvScale = Loc("uvScale"); _locUvOffset = Loc("uvOffset"); _locLit = Loc("lit"); _locGloss = Loc("gloss");
         _locEmission = Loc("emission"); _locReflection = Loc("reflection"); _locViewport = Loc("viewport");
         _locViewPos = Loc("viewPos"); _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambient");
         _locPointCount = Loc("pointCount"); _locPointPos = Loc("pointPos"); _locPointColor = Loc("pointColor");
         _locPointRange = Loc("pointRange"); _locPointDir = Loc("pointDir"); _locPointCos = Loc("pointCos");
         _locFogMode = Loc("fogMode"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
@@ -64,12 +64,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public int ScreenHeight { get; set; } = 720;
     public int DrawCalls { get; private set; }
 
-    public void BeginFrame() => DrawCalls = 0;
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        _instances.BeginFrame();
+        _surfaces.BeginFrame();
+    }
 
     public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible)
     {
         var target = camera.TargetTexture;
         if (target == null && !InFrame) return; // a window camera asked to draw outside the frame's drawing
+        _target = target;
         int fbW, fbH;
         int vx, vy, vw, vh;
         if (target != null)
@@ -170,6 +176,60 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var projection = camera.ProjectionMatrix;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        BeginWorld(view, projection);
+        Rlgl.SetCullFace(_rs.InvertCulling ? 0 : 1);
+
+        SetFrameUniforms(camera, vx, vy, vw, vh);
+        var eye = camera.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
+
+        Collect(visible, eye);
+        _instances.Begin();
+        _runs.Clear();
+        // Opaque surfaces by surface, then mesh: each run of equals is one draw.
+        Array.Sort(_opaqueKeys, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var o = ref _opaque[(int)(_opaqueKeys[i] & IndexMask)];
+            Append(o.Surface, o.Mesh, o.Model, o.Color, sprite: null);
+        }
+        // See-through ones far to near, so nearer ones lie over farther ones; equal neighbours still share a draw.
+        _transparent.Sort(FarFirst);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var (_, r, mat) = _transparent[i];
+            if (r is SpriteRenderer sr)
+            {
+                var model = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * sr.LocalToWorldMatrix;
+                Append(default, _gpu.SlotOf(PMesh.Quad()), model, GpuResources.ToRl(sr.Color), sr);
+            }
+            else
+            {
+                var s = _surfaces.Of(mat);
+                Append(s, _gpu.SlotOf(((MeshRenderer)r).Mesh!), r.LocalToWorldMatrix, GpuResources.ToRl(s.Color), sprite: null);
+            }
+        }
+        _transparent.Clear();
+        _opaqueCount = 0;
+
+        _instances.Upload();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_locViewProj, Matrix4x4.Transpose(view * projection));
+        for (int i = 0; i < _runs.Count; i++) DrawRun(_runs[i]);
+        _runs.Clear();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    /// <summary>The library's 3D drawing under a camera's matrices (ended by its end of 3D mode).</summary>
+    internal static void BeginWorld(in Matrix4x4 view, in Matrix4x4 projection)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         // The library's matrices are the transposes of these (it multiplies column vectors).
@@ -179,11 +239,36 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(_rs.InvertCulling ? 0 : 1);
+    }
 
-        SetFrameUniforms(camera, vx, vy, vw, vh);
-        var eye = camera.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
+    // Sort keys of the opaque draws: surface id, mesh slot, then the place in the list (kept order among equals).
+    private const int IndexBits = 24, MeshBits = 20;
+    private const long IndexMask = (1L << IndexBits) - 1;
 
+    private struct Opaque
+    {
+        public Surface Surface;
+        public int Mesh;
+        public Matrix4x4 Model;
+        public Raylib_cs.Color Color;
+    }
+
+    private struct Run
+    {
+        public Surface Surface;
+        public SpriteRenderer? Sprite;
+        public int Mesh, First, Count;
+    }
+
+    private RenderTexture? _target;
+    private Opaque[] _opaque = new Opaque[256];
+    private long[] _opaqueKeys = new long[256];
+    private int _opaqueCount;
+    private readonly List<Run> _runs = new();
+
+    private void Collect(IReadOnlyList<Renderer> visible, Vector3 eye)
+    {
+        _opaqueCount = 0;
         _transparent.Clear();
         for (int i = 0; i < visible.Count; i++)
         {
@@ -191,60 +276,104 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!r.IsDrawn) continue;
             if (r is MeshRenderer mr)
             {
-                if (mr.Mesh == null) continue;
+                var mesh = mr.Mesh;
+                if (mesh == null) continue;
+                int slot = -1;
                 for (int m = 0; m < mr.MaterialCount; m++)
                 {
                     var mat = mr.GetSharedMaterial(m);
                     if (mat == null) continue;
-                    if (IsTransparent(mat)) _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r, mat));
-                    else DrawMesh(mr.Mesh, r.Transform.LocalToWorld, mat);
+                    var s = _surfaces.Of(mat);
+                    if (s.Transparent) _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r, mat));
+                    else AddOpaque(s, slot < 0 ? slot = _gpu.SlotOf(mesh) : slot, mr.LocalToWorldMatrix, GpuResources.ToRl(s.Color));
                 }
-                if (mr.MaterialCount == 0) DrawMesh(mr.Mesh, r.Transform.LocalToWorld, null);
+                if (mr.MaterialCount == 0) AddOpaque(_surfaces.Default, _gpu.SlotOf(mesh), mr.LocalToWorldMatrix, GpuResources.ToRl(PColor.White));
             }
-            else if (r is SpriteRenderer sr)
+            else if (r is SpriteRenderer)
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r, null!));
             }
         }
-        // Far to near, so nearer see-through surfaces lie over farther ones.
-        _transparent.Sort(FarFirst);
-        for (int i = 0; i < _transparent.Count; i++)
-        {
-            var (_, r, mat) = _transparent[i];
-            if (r is SpriteRenderer sr) DrawSprite(sr);
-            else DrawMesh(((MeshRenderer)r).Mesh!, r.Transform.LocalToWorld, mat);
-        }
-        _transparent.Clear();
-
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
-    private static bool IsTransparent(PMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f || ReferenceEquals(m.Shader, Lanesplit.Platform.Shader.Glow);
-
-    private void DrawMesh(PMesh mesh, Matrix4x4 model, PMaterial? mat)
+    private void AddOpaque(in Surface s, int mesh, in Matrix4x4 model, Raylib_cs.Color color)
     {
-        var shader = mat?.Shader;
-        bool glow = ReferenceEquals(shader, Lanesplit.Platform.Shader.Glow);
-        bool lit = shader == null || ReferenceEquals(shader, Lanesplit.Platform.Shader.Standard) || ReferenceEquals(shader, Lanesplit.Platform.Shader.Mirror);
-        var color = mat?.Color ?? PColor.White;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(mat?.MainTexture);
-        var emission = mat != null && mat.IsKeywordEnabled(ShaderProperty.EmissionKeyword) ? mat.GetColor(ShaderProperty.EmissionColor) : PColor.Black;
-        float reflection = 0f;
-        if (mat?.GetTexture(ShaderProperty.ReflectionTex) is RenderTexture mirror && mirror.IsCreated && mirror.RenderCount > 0)
+        if (_opaqueCount == _opaque.Length)
         {
-            reflection = mat.HasFloat(ShaderProperty.ReflectionStrength) ? MathX.Clamp01(mat.GetFloat(ShaderProperty.ReflectionStrength)) : 0.35f;
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _gpu.TextureOf(mirror);
+            Array.Resize(ref _opaque, _opaque.Length * 2);
+            Array.Resize(ref _opaqueKeys, _opaqueKeys.Length * 2);
         }
-        else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetSurface(lit, mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero,
-            mat == null ? 0f : MathX.Clamp01(mat.GetFloat(ShaderProperty.Glossiness)), new Vector3(emission.R, emission.G, emission.B), reflection);
-        if (glow) Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawMesh(_gpu.MeshOf(mesh), _material, Matrix4x4.Transpose(model));
-        if (glow) Raylib.EndBlendMode();
+        int i = _opaqueCount++;
+        _opaque[i] = new Opaque { Surface = s, Mesh = mesh, Model = model, Color = color };
+        _opaqueKeys[i] = ((long)s.Id << (IndexBits + MeshBits)) | ((long)mesh << IndexBits) | (uint)i;
+    }
+
+    private void Append(in Surface s, int mesh, in Matrix4x4 model, Raylib_cs.Color color, SpriteRenderer? sprite)
+    {
+        int at = _instances.Add(model, color);
+        if (sprite == null && _runs.Count > 0)
+        {
+            var last = _runs[^1];
+            if (last.Sprite == null && last.Mesh == mesh && last.Surface.Id == s.Id && last.First + last.Count == at)
+            {
+                last.Count++;
+                _runs[^1] = last;
+                return;
+            }
+        }
+        _runs.Add(new Run { Surface = s, Sprite = sprite, Mesh = mesh, First = at, Count = 1 });
+    }
+
+    private void DrawRun(in Run run)
+    {
+        var mesh = _gpu.MeshAt(run.Mesh);
+        if (run.Sprite is { } sr)
+        {
+            var sprite = sr.Sprite ?? Lanesplit.Platform.Sprite.WhiteSquare;
+            var tex = sprite.Texture;
+            var region = sprite.Region;
+            var scale = new Vector2(region.Width / tex.Width, region.Height / tex.Height);
+            var offset = new Vector2(region.X / tex.Width, region.Y / tex.Height);
+            if (sr.FlipX) { offset.X += scale.X; scale.X = -scale.X; }
+            if (sr.FlipY) { offset.Y += scale.Y; scale.Y = -scale.Y; }
+            BindTextures(_gpu.TextureOf(tex), null);
+            SetSurface(false, scale, offset, 0f, Vector3.Zero, 0f);
+            // Seen from either side.
+            Rlgl.DisableBackfaceCulling();
+            _instances.Draw(mesh, run.First, run.Count);
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            return;
+        }
+        ref readonly var s = ref run.Surface;
+        float reflection = s.ReflectionIn(_target);
+        BindTextures(_gpu.TextureOf(s.MainTexture), reflection > 0f ? s.Mirror : null);
+        SetSurface(s.Lit, s.UvScale, s.UvOffset, s.Gloss, s.Emission, reflection);
+        if (s.Glow) SetBlend(Raylib_cs.BlendMode.Additive);
+        _instances.Draw(mesh, run.First, run.Count);
+        if (s.Glow) SetBlend(Raylib_cs.BlendMode.Alpha);
         DrawCalls++;
+    }
+
+    // Changing the blending empties the library's batch first, which may leave another shader on.
+    private void SetBlend(BlendMode mode)
+    {
+        Rlgl.SetBlendMode(mode);
+        Rlgl.EnableShader(_shader.Id);
+    }
+
+    private void BindTextures(Raylib_cs.Texture2D main, RenderTexture? mirror)
+    {
+        // A texture of the game may be uploaded just now, which leaves the library's texture slot as it likes.
+        uint mirrorId = mirror != null ? _gpu.TextureOf(mirror).Id : 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(main.Id);
+        if (mirrorId != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(mirrorId);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     // The surface uniforms of the previous draw: most surfaces share them, and each change costs a call into the driver.
@@ -270,27 +399,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (gloss != _lastGloss) { Raylib.SetShaderValue(_shader, _locGloss, gloss, ShaderUniformDataType.Float); _lastGloss = gloss; }
         if (emission != _lastEmission) { Raylib.SetShaderValue(_shader, _locEmission, emission, ShaderUniformDataType.Vec3); _lastEmission = emission; }
         if (reflection != _lastReflection) { Raylib.SetShaderValue(_shader, _locReflection, reflection, ShaderUniformDataType.Float); _lastReflection = reflection; }
-    }
-
-    private void DrawSprite(SpriteRenderer sr)
-    {
-        var sprite = sr.Sprite ?? Lanesplit.Platform.Sprite.WhiteSquare;
-        var tex = sprite.Texture;
-        var region = sprite.Region;
-        var scale = new Vector2(region.Width / tex.Width, region.Height / tex.Height);
-        var offset = new Vector2(region.X / tex.Width, region.Y / tex.Height);
-        if (sr.FlipX) { offset.X += scale.X; scale.X = -scale.X; }
-        if (sr.FlipY) { offset.Y += scale.Y; scale.Y = -scale.Y; }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(sr.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(tex);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetSurface(false, scale, offset, 0f, Vector3.Zero, 0f);
-        var model = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1f) * sr.Transform.LocalToWorld;
-        // Seen from either side.
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_gpu.MeshOf(PMesh.Quad()), _material, Matrix4x4.Transpose(model));
-        Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
     }
 
     private void SetFrameUniforms(Camera camera, int vx, int vy, int vw, int vh)
@@ -389,7 +497,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        // The material's maps belong to the library's default material; its shader is ours.
+        _instances.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

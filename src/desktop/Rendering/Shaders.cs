@@ -1,9 +1,48 @@
 namespace Lanesplit.Desktop.Rendering;
 
-/// <summary>The world's shader: one sun, a few point and spot lights, ambient light, distance fog, an optional mirror image.</summary>
+/// <summary>
+/// The world's shader: one sun, a few point and spot lights, ambient light, distance fog, an optional
+/// mirror image. The host draws with its instanced form, which takes each object's placement and
+/// colour from per-object vertex data (see <see cref="InstanceBuffer"/>), so that many objects go in
+/// one draw; the plain form takes them from the library's per-draw values.
+/// </summary>
 internal static class Shaders
 {
     public const int MaxPointLights = 4;
+
+    /// <summary>Where the per-object data is read from: the placement (4 slots), the normals' matrix (3) and the colour.</summary>
+    public const int InstanceModelLocation = 8;
+    public const int InstanceNormalLocation = 12;
+    public const int InstanceColorLocation = 15;
+
+    public const string InstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in mat3 instanceNormal;
+        layout(location = 15) in vec4 instanceColor;
+        uniform mat4 viewProj;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPos = vec3(world);
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragColor = instanceColor;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    /// <summary>The fragment shader with the colour from the object's data instead of the library's uniform.</summary>
+    public static readonly string InstancedFragment = Fragment
+        .Replace("uniform vec4 colDiffuse;", "flat in vec4 fragColor;", StringComparison.Ordinal)
+        .Replace("* colDiffuse;", "* fragColor;", StringComparison.Ordinal);
 
     public const string Vertex = """
         #version 330

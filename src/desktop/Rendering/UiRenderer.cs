@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Lanesplit.Platform;
@@ -124,7 +125,29 @@ internal sealed unsafe class UiRenderer
         public bool Wrap, Fit;
         public float DrawSize;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        // The lines' byte buffers of the last layout, taken again by the next: changing text costs no garbage.
+        public readonly List<byte[]> Spare = new();
         public int LastUsed;
+
+        public void ClearLines()
+        {
+            foreach (var (bytes, _) in Lines) Spare.Add(bytes);
+            Lines.Clear();
+        }
+
+        /// <summary>A buffer for a line of <paramref name="length"/> bytes and its closing zero.</summary>
+        public byte[] Buffer(int length)
+        {
+            for (int i = Spare.Count - 1; i >= 0; i--)
+            {
+                var b = Spare[i];
+                if (b.Length <= length) continue;
+                Spare.RemoveAt(i);
+                return b;
+            }
+            // Rounded up, so a line that grows by a letter or two fits the same buffer next time.
+            return new byte[(length + 1 + 31) & ~31];
+        }
     }
 
     public void Draw(UiSystem ui, int screenW, int screenH)
@@ -418,7 +441,11 @@ internal sealed unsafe class UiRenderer
         {
             float lineH = size * LineHeightFactor * text.LineSpacing;
             int keep = Math.Max(1, (int)MathF.Floor((heightPx + 0.5f) / lineH));
-            if (l.Lines.Count > keep) l.Lines.RemoveRange(keep, l.Lines.Count - keep);
+            while (l.Lines.Count > keep)
+            {
+                l.Spare.Add(l.Lines[^1].Utf8);
+                l.Lines.RemoveAt(l.Lines.Count - 1);
+            }
         }
         l.DrawSize = size;
         return l;
@@ -426,56 +453,64 @@ internal sealed unsafe class UiRenderer
 
     private void BreakLines(TextLayout l, string content, float size, bool bold, float maxWidth)
     {
-        l.Lines.Clear();
+        l.ClearLines();
         var font = _fonts.For(size, bold);
         float spacing = _fonts.Spacing(size);
-        foreach (var paragraph in content.Split('\n'))
+        int start = 0;
+        while (true)
         {
-            if (maxWidth == float.MaxValue || Measure(font, paragraph, size, spacing) <= maxWidth)
-            {
-                AddLine(l, paragraph, font, size, spacing);
-                continue;
-            }
-            var words = paragraph.Split(' ');
-            var line = new StringBuilder();
-            foreach (var word in words)
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(font, candidate, size, spacing) > maxWidth)
-                {
-                    AddLine(l, line.ToString(), font, size, spacing);
-                    line.Clear();
-                    line.Append(word);
-                }
-                else
-                {
-                    line.Clear();
-                    line.Append(candidate);
-                }
-            }
-            AddLine(l, line.ToString(), font, size, spacing);
+            int newline = content.IndexOf('\n', start);
+            var paragraph = content.AsSpan(start, (newline < 0 ? content.Length : newline) - start);
+            if (maxWidth == float.MaxValue || Measure(font, paragraph, size, spacing) <= maxWidth) AddLine(l, paragraph, font, size, spacing);
+            else Wrap(l, paragraph, font, size, spacing, maxWidth);
+            if (newline < 0) break;
+            start = newline + 1;
         }
     }
 
-    private static void AddLine(TextLayout l, string line, Font font, float size, float spacing)
+    /// <summary>Word by word: a line takes the next word while it still fits (a first word always fits).</summary>
+    private void Wrap(TextLayout l, ReadOnlySpan<char> paragraph, Font font, float size, float spacing, float maxWidth)
     {
-        var bytes = Utf8(line);
+        // The line so far is paragraph[from..to]; it is empty while from == to.
+        int from = 0, to = 0, word = 0;
+        while (true)
+        {
+            int space = paragraph[word..].IndexOf(' ');
+            int wordEnd = space < 0 ? paragraph.Length : word + space;
+            if (to == from) { from = word; to = wordEnd; }
+            else if (Measure(font, paragraph[from..wordEnd], size, spacing) > maxWidth)
+            {
+                AddLine(l, paragraph[from..to], font, size, spacing);
+                from = word;
+                to = wordEnd;
+            }
+            else to = wordEnd;
+            if (space < 0) break;
+            word = wordEnd + 1;
+        }
+        AddLine(l, paragraph[from..to], font, size, spacing);
+    }
+
+    private static void AddLine(TextLayout l, ReadOnlySpan<char> line, Font font, float size, float spacing)
+    {
+        int n = Encoding.UTF8.GetByteCount(line);
+        var bytes = l.Buffer(n);
+        Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n] = 0;
         float w;
         fixed (byte* p = bytes) w = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
         l.Lines.Add((bytes, w));
     }
 
-    private static float Measure(Font font, string s, float size, float spacing)
-    {
-        var bytes = Utf8(s);
-        fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
-    }
+    private byte[] _measure = new byte[256];
 
-    private static byte[] Utf8(string s)
+    private float Measure(Font font, ReadOnlySpan<char> s, float size, float spacing)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, bytes);
-        return bytes;
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (n + 1 > _measure.Length) _measure = new byte[Math.Max(n + 1, _measure.Length * 2)];
+        Encoding.UTF8.GetBytes(s, _measure);
+        _measure[n] = 0;
+        fixed (byte* p = _measure) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     private void ForgetOldLayouts()
@@ -495,10 +530,13 @@ internal sealed unsafe class UiRenderer
         if (_fpsShown != shown || _fpsLayout.Lines.Count == 0)
         {
             _fpsShown = shown;
-            string content = fps >= 10f ? $"{fps:0} FPS" : $"{fps:0.0} FPS";
-            _fpsLayout.Content = content;
-            _fpsLayout.Lines.Clear();
-            AddLine(_fpsLayout, content, font, size, spacing);
+            // Formatted in place: the readout changes twice a second and must not make garbage.
+            Span<char> content = stackalloc char[32];
+            int n = fps.TryFormat(content, out int written, fps >= 10f ? "0" : "0.0", CultureInfo.InvariantCulture) ? written : 0;
+            " FPS".CopyTo(content[n..]);
+            n += 4;
+            _fpsLayout.ClearLines();
+            AddLine(_fpsLayout, content[..n], font, size, spacing);
         }
         var (bytes, w) = _fpsLayout.Lines[0];
         var pos = new Vector2(screenW - w - 14f, 8f);

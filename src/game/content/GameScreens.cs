@@ -2,7 +2,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The build list of the game: every screen the program can load, in order.</summary>
+/// <summary>The build list of the game: every screen of the game, in order (the program adds a demo screen of its own).</summary>
 public static class GameScreens
 {
     /// <summary>The screen the program opens when no other is asked for (the highway, until the menus exist).</summary>
@@ -10,7 +10,6 @@ public static class GameScreens
 
     public static void Register(ScreenManager screens)
     {
-        screens.Add(DemoScreen.Name, DemoScreen.Build);
         screens.Add(HighwayScreen.Name, HighwayScreen.Build);
     }
 }

@@ -19,6 +19,7 @@ public abstract class Component
     [NotCopied] internal bool Destroyed;
     [NotCopied] internal bool StartQueued;
     [NotCopied] internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
+    [NotCopied] internal bool Listening;     // counted among the objects' "about to be drawn" listeners
     [NotCopied] private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");

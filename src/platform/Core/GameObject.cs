@@ -33,6 +33,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Its started, enabled components that listen for "about to be drawn".</summary>
+    internal int WillRenderListeners { get; set; }
     /// <summary>Survives screen changes (the screen's other objects are destroyed).</summary>
     public bool SurvivesScreenChanges { get; internal set; }
     /// <summary>The screen this object belongs to; null for survivors.</summary>

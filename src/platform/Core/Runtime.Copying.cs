@@ -70,7 +70,7 @@ public sealed partial class Runtime
         {
             if (c.Destroyed) continue;
             var cc = (Component)CloneShallow(c);
-            cc.Awakened = cc.Started = cc.Live = cc.Destroyed = cc.StartQueued = false;
+            cc.Awakened = cc.Started = cc.Live = cc.Destroyed = cc.StartQueued = cc.Listening = false;
             cc.UpdateSlot = cc.FixedSlot = cc.LateSlot = -1;
             map[c] = cc;
             dst.AttachCopied(cc);

@@ -146,9 +146,13 @@ public sealed partial class Runtime : IDisposable
         return condition();
     }
 
+    /// <summary>Started, enabled components that want to know when a camera is about to draw their object.</summary>
+    internal int WillRenderListeners { get; private set; }
+
     /// <summary>The host tells an object that a camera is about to draw it.</summary>
     public void NotifyWillRender(GameObject obj)
     {
+        if (obj.WillRenderListeners == 0) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -293,6 +297,12 @@ public sealed partial class Runtime : IDisposable
         if (info.Update && c.UpdateSlot < 0) { c.UpdateSlot = _update.Count; _update.Add(c); }
         if (info.Fixed && c.FixedSlot < 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
         if (info.Late && c.LateSlot < 0) { c.LateSlot = _late.Count; _late.Add(c); }
+        if (info.WillRender && !c.Listening)
+        {
+            c.Listening = true;
+            c.GameObject.WillRenderListeners++;
+            WillRenderListeners++;
+        }
     }
 
     private void RemoveFromCallLists(Component c)
@@ -300,6 +310,12 @@ public sealed partial class Runtime : IDisposable
         if (c.UpdateSlot >= 0) { _update[c.UpdateSlot] = null; c.UpdateSlot = -1; _holes++; }
         if (c.FixedSlot >= 0) { _fixed[c.FixedSlot] = null; c.FixedSlot = -1; _holes++; }
         if (c.LateSlot >= 0) { _late[c.LateSlot] = null; c.LateSlot = -1; _holes++; }
+        if (c.Listening)
+        {
+            c.Listening = false;
+            c.GameObject.WillRenderListeners--;
+            WillRenderListeners--;
+        }
     }
 
     private void CompactCallLists()

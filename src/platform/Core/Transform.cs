@@ -199,9 +199,18 @@ public sealed class Transform
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>The camera's grid holding this transform's renderers as standing still: told (once) when it moves.</summary>
+    internal RendererGrid? MoveWatcher;
+
     private void Touch()
     {
         Version++;
+        if (MoveWatcher != null)
+        {
+            var w = MoveWatcher;
+            MoveWatcher = null;
+            w.TransformMoved(this);
+        }
         foreach (var c in _children) c.Touch();
     }
 }

@@ -188,12 +188,3 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => System.Register(this);
     protected internal override void OnDisable() => System.Unregister(this);
 }
-
-/// <summary>The sky a camera shows instead of the global one.</summary>
-public sealed class Skybox : Component
-{
-    public Material? Material { get; set; }
-}
-
-/// <summary>Lets a camera draw lens flares (a marker: cameras without one still draw them here).</summary>
-public sealed class FlareLayer : Component;

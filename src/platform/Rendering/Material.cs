@@ -60,6 +60,9 @@ public sealed class Material
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
+    private int _renderQueue = 2000;
+    private Vector2 _mainTextureScale = Vector2.One;
+    private Vector2 _mainTextureOffset;
 
     public Material(Shader? shader = null, string name = "")
     {
@@ -82,16 +85,24 @@ public sealed class Material
     public Shader Shader
     {
         get => _shader;
-        set => _shader = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _shader = value ?? throw new ArgumentNullException(nameof(value));
+            Version++;
+        }
     }
 
     /// <summary>The renderer this material is the own copy of (null: a shared material).</summary>
     internal Renderer? InstanceOwner { get; set; }
 
     /// <summary>Drawing order among transparent surfaces: 3000 and above draw after the opaque ones, back to front.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set { _renderQueue = value; Version++; }
+    }
 
-    /// <summary>Bumped on every change, so a host can cache what it derives.</summary>
+    /// <summary>Bumped on every change (of a property, keyword, the shader or the texture placement), so a host can cache what it derives.</summary>
     public int Version { get; private set; }
 
     public Color Color
@@ -106,8 +117,17 @@ public sealed class Material
         set => SetTexture(ShaderProperty.MainTex, value);
     }
 
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureScale
+    {
+        get => _mainTextureScale;
+        set { _mainTextureScale = value; Version++; }
+    }
+
+    public Vector2 MainTextureOffset
+    {
+        get => _mainTextureOffset;
+        set { _mainTextureOffset = value; Version++; }
+    }
 
     /// <summary>The shader reads it, or it was set on this material.</summary>
     public bool HasProperty(string name) =>

@@ -29,6 +29,7 @@ public sealed class RenderSystem : RuntimeSystem
     private readonly List<LensFlare> _flares = new();
     private readonly List<Camera> _order = new();
     private readonly List<Renderer>[] _visible = new List<Renderer>[MaxNesting + 1];
+    private readonly List<Renderer>[] _told = new List<Renderer>[MaxNesting + 1];
     private int _nesting;
     private bool _nestingReported;
     private int _qualityLevel = 3;
@@ -36,7 +37,11 @@ public sealed class RenderSystem : RuntimeSystem
 
     public RenderSystem()
     {
-        for (int i = 0; i < _visible.Length; i++) _visible[i] = new List<Renderer>(64);
+        for (int i = 0; i < _visible.Length; i++)
+        {
+            _visible[i] = new List<Renderer>(64);
+            _told[i] = new List<Renderer>(8);
+        }
     }
 
     public RenderSettingsState Settings { get; } = new();
@@ -110,17 +115,22 @@ public sealed class RenderSystem : RuntimeSystem
     internal void Register(LensFlare f) => _flares.Add(f);
     internal void Unregister(LensFlare f) => _flares.Remove(f);
 
+    /// <summary>Where the cameras look for what they see, once there is something that draws.</summary>
+    internal RendererGrid Grid { get; } = new();
+
     internal void Register(Renderer r)
     {
         if (r.RegistrySlot > 0) return;
         _renderers.Add(r);
         r.RegistrySlot = _renderers.Count;
+        Grid.Add(r, Runtime.Time.FrameCount);
     }
 
     internal void Unregister(Renderer r)
     {
         int i = r.RegistrySlot - 1;
         if (i < 0) return;
+        Grid.Remove(r);
         int last = _renderers.Count - 1;
         var moved = _renderers[last];
         _renderers[i] = moved;
@@ -159,39 +169,86 @@ public sealed class RenderSystem : RuntimeSystem
             _nestingReported = true;
             return;
         }
+        var backend = Backend;
+        // Nothing draws and nothing listens: the pass would only count.
+        if (backend == null && Runtime.WillRenderListeners == 0)
+        {
+            Counted(camera);
+            return;
+        }
         var visible = _visible[_nesting];
+        var told = _told[_nesting];
         visible.Clear();
-        Cull(camera, visible);
+        told.Clear();
+        if (backend != null)
+        {
+            CullThroughGrid(camera, visible);
+            if (Runtime.WillRenderListeners > 0) Listeners(visible, told);
+        }
+        else CullListeners(camera, told);
 
         var previous = CurrentCamera;
         _nesting++;
         CurrentCamera = camera;
         try
         {
-            for (int i = 0; i < visible.Count; i++)
+            for (int i = 0; i < told.Count; i++)
             {
-                var r = visible[i];
+                var r = told[i];
                 if (!r.IsDestroyed) Runtime.NotifyWillRender(r.GameObject);
             }
             CurrentCamera = camera; // a nested drawing put back its own predecessor
-            var backend = Backend;
+            backend = Backend;
             if (backend != null)
             {
                 try { backend.DrawCamera(camera, visible); }
                 catch (Exception e) { Runtime.ReportException(e, $"drawing camera '{camera.Name}'"); }
             }
-            camera.RenderCount++;
-            if (camera.TargetTexture != null) camera.TargetTexture.RenderCount++;
+            Counted(camera);
         }
         finally
         {
             _nesting--;
             CurrentCamera = previous;
             visible.Clear();
+            told.Clear();
         }
     }
 
-    private void Cull(Camera camera, List<Renderer> into)
+    private static void Counted(Camera camera)
+    {
+        camera.RenderCount++;
+        if (camera.TargetTexture != null) camera.TargetTexture.RenderCount++;
+    }
+
+    private void CullThroughGrid(Camera camera, List<Renderer> into)
+    {
+        Grid.Activate(_renderers);
+        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        RenderMath.FrustumPlanes(viewProjection, planes);
+        Grid.Cull(planes, viewProjection, camera.CullingMask, Runtime.Time.FrameCount, into);
+    }
+
+    /// <summary>The listeners' renderers among those in view, told in the order they are listed (as without a grid).</summary>
+    private static void Listeners(List<Renderer> visible, List<Renderer> into)
+    {
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            if (r.GameObject.WillRenderListeners == 0) continue;
+            into.Add(r);
+            // Insertion sort: stable, no allocation, and few listen.
+            for (int j = into.Count - 1; j > 0 && into[j - 1].RegistrySlot > r.RegistrySlot; j--)
+            {
+                into[j] = into[j - 1];
+                into[j - 1] = r;
+            }
+        }
+    }
+
+    // Without a backend only the listeners' objects need to know they are in view; in the order they were listed.
+    private void CullListeners(Camera camera, List<Renderer> into)
     {
         Span<Vector4> planes = stackalloc Vector4[6];
         RenderMath.FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, planes);
@@ -199,11 +256,10 @@ public sealed class RenderSystem : RuntimeSystem
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var go = r.GameObject;
+            if (go.WillRenderListeners == 0 || (mask & (1 << go.Layer)) == 0) continue;
             r.GetWorldBounds(out var min, out var max);
-            var center = (min + max) * 0.5f;
-            float radius = (max - min).Length() * 0.5f;
-            if (RenderMath.SphereInside(planes, center, radius)) into.Add(r);
+            if (RenderMath.SphereInside(planes, (min + max) * 0.5f, (max - min).Length() * 0.5f)) into.Add(r);
         }
     }
 

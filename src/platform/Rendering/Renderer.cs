@@ -71,21 +71,52 @@ public abstract class Renderer : Component
     /// <summary>Whether the host should draw it (the component is on and its object active).</summary>
     public bool IsDrawn => IsActiveAndEnabled;
 
-    /// <summary>The world box around what is drawn.</summary>
-    public abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
-
-    // One more than the place in the system's list; 0 while not listed (and in a fresh copy).
-    [NotCopied] internal int RegistrySlot;
-
-    protected internal override void OnEnable() => System.Register(this);
-    protected internal override void OnDisable() => System.Unregister(this);
-
-    private RenderSystem System => _system ??= Runtime.GetSystem<RenderSystem>();
-
-    /// <summary>The box of local corners <paramref name="min"/>..<paramref name="max"/> carried into the world.</summary>
-    protected void TransformBounds(Vector3 min, Vector3 max, out Vector3 worldMin, out Vector3 worldMax)
+    /// <summary>The world box around what is drawn (kept until the transform or the drawn shape changes).</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        var m = Transform.LocalToWorld;
+        Refresh();
+        min = _worldMin;
+        max = _worldMax;
+    }
+
+    /// <summary>From the renderer's own space to the world (kept until the transform changes).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The box around what is drawn, in the object's own space.</summary>
+    protected abstract void GetLocalBounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>The drawn shape changed: the world box is worked out again and the camera's sorting hears of it.</summary>
+    protected void InvalidateBounds()
+    {
+        _boundsValid = false;
+        if (RegistrySlot > 0) _system?.Grid.BoundsChanged(this);
+    }
+
+    // The world matrix goes through every parent: worth keeping while the transform stands still.
+    [NotCopied] private bool _boundsValid;
+    [NotCopied] private int _boundsVersion;
+    [NotCopied] private Matrix4x4 _localToWorld;
+    [NotCopied] private Vector3 _worldMin, _worldMax;
+
+    /// <summary>Whether the cached world box is the one for the transform's present state.</summary>
+    internal bool BoundsCurrent => _boundsValid && _boundsVersion == Transform.Version;
+
+    private void Refresh()
+    {
+        var t = Transform;
+        if (_boundsValid && _boundsVersion == t.Version) return;
+        _localToWorld = t.LocalToWorld;
+        _boundsVersion = t.Version;
+        _boundsValid = true;
+        GetLocalBounds(out var min, out var max);
+        var m = _localToWorld;
         var center = Vector3.Transform((min + max) * 0.5f, m);
         var ext = (max - min) * 0.5f;
         // The box of a transformed box: each world axis gathers the absolute matrix entries.
@@ -93,40 +124,22 @@ public abstract class Renderer : Component
             MathF.Abs(m.M11) * ext.X + MathF.Abs(m.M21) * ext.Y + MathF.Abs(m.M31) * ext.Z,
             MathF.Abs(m.M12) * ext.X + MathF.Abs(m.M22) * ext.Y + MathF.Abs(m.M32) * ext.Z,
             MathF.Abs(m.M13) * ext.X + MathF.Abs(m.M23) * ext.Y + MathF.Abs(m.M33) * ext.Z);
-        worldMin = center - e;
-        worldMax = center + e;
+        _worldMin = center - e;
+        _worldMax = center + e;
     }
-}
 
-/// <summary>Draws a mesh with its materials (one per sub-mesh; the simple meshes have one).</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh { get; set; }
+    // One more than the place in the system's list; 0 while not listed (and in a fresh copy).
+    [NotCopied] internal int RegistrySlot;
+    // Where the camera pass keeps it for culling (see RendererGrid).
+    [NotCopied] internal RendererGrid.Place GridPlace;
+    [NotCopied] internal int GridIndex;
+    [NotCopied] internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    [NotCopied] internal int GridVersion;
+    [NotCopied] internal int StillSince;
+    [NotCopied] internal int CullStamp;
 
-    /// <summary>Casts and receives the sun's shade (carried for the screens; the desktop draws no shadows).</summary>
-    public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
+    protected internal override void OnEnable() => System.Register(this);
+    protected internal override void OnDisable() => System.Unregister(this);
 
-    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
-    {
-        if (Mesh == null) { min = max = Transform.Position; return; }
-        TransformBounds(Mesh.BoundsMin, Mesh.BoundsMax, out min, out max);
-    }
-}
-
-/// <summary>A flat picture in the world: a sprite in the object's x-y plane, tinted by a colour.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    /// <summary>World size of the picture before the object's scale.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
-
-    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
-    {
-        var h = new Vector3(Size.X * 0.5f, Size.Y * 0.5f, 0f);
-        TransformBounds(-h, h, out min, out max);
-    }
+    private RenderSystem System => _system ??= Runtime.GetSystem<RenderSystem>();
 }

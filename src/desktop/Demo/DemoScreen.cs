@@ -1,18 +1,21 @@
 using System.Numerics;
-using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Desktop.Demo;
 
 /// <summary>
 /// A small lit road with a few boxes for traffic, a yellow box the steering moves, a camera behind
-/// it, and a canvas with a label and a button: the program's first screen until the menus exist.
+/// it, and a canvas with a label and a button: a screen of the program's own (not the game's),
+/// for trying the window, the input, the sound and the drawing in isolation.
 /// </summary>
 public static class DemoScreen
 {
     public const string Name = "Demo";
     public const float LaneWidth = 2.5f;
     public const float RoadLength = 600f;
+
+    /// <summary>Adds the demo to the program's screens (first, where the game's list began before).</summary>
+    public static void Register(ScreenManager screens) => screens.Add(Name, Build);
 
     public static void Build(Screen screen) => Build(screen, traffic: 5);
 
@@ -132,70 +135,5 @@ public static class DemoScreen
         r.Mesh = Mesh.Box();
         r.SharedMaterial = material;
         return go;
-    }
-}
-
-/// <summary>The demo's yellow box: the steering moves it across the lanes; the button honks.</summary>
-public sealed class DemoRider : Component
-{
-    public Text? Label;
-    public AudioClip? Beep;
-    public float SideSpeed = 7f;
-    public int Clicks;
-    private float _shownSteering = float.NaN;
-    private int _shownClicks = -1;
-
-    public void Honk()
-    {
-        Clicks++;
-        Runtime.ReportFigures["demoClicks"] = Clicks;
-        var source = GetComponent<AudioSource>();
-        if (source != null && Beep != null) source.PlayOneShot(Beep, 0.8f);
-    }
-
-    protected override void Update()
-    {
-        float steering = Controls.Steering;
-        var p = Transform.Position;
-        float limit = DemoScreen.LaneWidth * 2f - 0.6f;
-        p.X = MathX.Clamp(p.X + steering * SideSpeed * Time.deltaTime, -limit, limit);
-        Transform.Position = p;
-        float rounded = MathF.Round(steering, 2);
-        if (Label != null && (rounded != _shownSteering || Clicks != _shownClicks))
-        {
-            _shownSteering = rounded;
-            _shownClicks = Clicks;
-            Label.Content = $"Lanesplit demo\nSteering {rounded:+0.00;-0.00;0.00}   Honks {Clicks}";
-        }
-    }
-}
-
-/// <summary>The demo's sounds, made from sine waves.</summary>
-public static class DemoSounds
-{
-    private const int Rate = 22050;
-
-    public static AudioClip Beep()
-    {
-        var s = new float[Rate / 5];
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Rate;
-            float env = MathF.Min(1f, t * 80f) * MathF.Max(0f, 1f - t * 5f);
-            s[i] = 0.5f * env * (MathF.Sin(MathF.Tau * 440f * t) + 0.5f * MathF.Sin(MathF.Tau * 660f * t));
-        }
-        return AudioClip.Create("Demo Beep", s, 1, Rate);
-    }
-
-    /// <summary>One second of a low hum whose partials repeat exactly, so it loops without a click.</summary>
-    public static AudioClip Hum()
-    {
-        var s = new float[Rate];
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / Rate;
-            s[i] = 0.3f * MathF.Sin(MathF.Tau * 55f * t) + 0.15f * MathF.Sin(MathF.Tau * 110f * t) + 0.05f * MathF.Sin(MathF.Tau * 165f * t);
-        }
-        return AudioClip.Create("Demo Hum", s, 1, Rate);
     }
 }
