@@ -41,6 +41,8 @@ public sealed class CareerRunTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(true, h.Runtime.ReportFigures[RideReport.LevelCompleted]);
         Assert.Equal(expectedStars, h.Runtime.ReportFigures[RideReport.Stars]);
         Assert.Equal(0, h.Runtime.ExceptionCount);
+        // Fuel tanks are the survival run's only.
+        Assert.DoesNotContain(h.Runtime.AllObjects(), o => o.Name == HighwayModeRules.FuelTankEntry && o.ActiveInHierarchy);
 
         // The end screen's restart plays the next level.
         h.Gm.Restart();
