@@ -57,7 +57,7 @@ public sealed class GameHost : IDisposable
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
-        string screen = o.Screen ?? (o.Level is { } l ? CareerLevels.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
+        string screen = o.Screen ?? (o.Level is { } l ? CareerEnvironments.ScreenFor(l - 1) : null) ?? GameScreens.DefaultScreen;
         if (o.Bench && screen == DemoScreen.Name)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));

@@ -40,4 +40,6 @@ public static class Layers
     public const int Obstacle = 10;
     /// <summary>The flat hazards and pickups the bike drives through.</summary>
     public const int Pickup = 11;
+    /// <summary>The road segments' own triggers (entering a segment, a railway crossing): only the bike meets them.</summary>
+    public const int SegmentTrigger = 13;
 }

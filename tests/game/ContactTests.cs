@@ -200,6 +200,7 @@ public sealed class ContactTests
     {
         using var h = HighwayRun.Start(seed: 7);
         var obstacles = Make<GenerateObstacles>("Obstacles");
+        obstacles.pause = false; // as it is while the line runs
         h.Bike.obstacleGenerator = obstacles;
         var crossings = Crossings(h, 20, withSetup: false);
         h.Cruise(40f);

@@ -24,6 +24,7 @@ internal static class GameSingletons
         [nameof(CarryData)] = (typeof(CarryData), () => CarryData.Instance),
         [nameof(RideSupervisor)] = (typeof(RideSupervisor), () => RideSupervisor.Instance),
         [nameof(EnvLoaderHelper)] = (typeof(EnvLoaderHelper), () => EnvLoaderHelper.Instance),
+        [nameof(GenerateObstacles)] = (typeof(GenerateObstacles), () => GenerateObstacles.Instance),
         [nameof(AudioManager)] = (typeof(AudioManager), () => AudioManager.Instance),
         [nameof(GameSaveClass)] = (typeof(GameSaveClass), () => GameSaveClass.Instance),
         [nameof(DeepLinks)] = (typeof(DeepLinks), () => DeepLinks.Instance),

@@ -98,7 +98,9 @@ public sealed class RampAndRestartTests
     {
         using var h = HighwayRun.Start(mode);
         h.Runtime.Screens.Add("Other", _ => new GameObject("OtherScreenMarker"));
-        var envs = new GameObject("EnvLoader").AddComponent<EnvLoaderHelper>();
+        // The screen carries its own table; this one replaces its entries.
+        var envs = EnvLoaderHelper.Instance!;
+        envs._EnvWithLevels.Clear();
         envs._EnvWithLevels.Add(new EnvPerLevel([1, 2, 3, 4, 5], "Other"));
         envs._EnvWithLevels.Add(new EnvPerLevel([6, 7, 8, 9, 10], HighwayScreen.Name));
         envs._EnvWithLevels.Add(new EnvPerLevel([3], HighwayScreen.Name));

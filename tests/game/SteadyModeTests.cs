@@ -15,10 +15,11 @@ public sealed class SteadyModeTests
         using var h = HighwayRun.Start(mode);
         // A tank that lasts the warm-up: the run must not end before the measured frames.
         h.Gm._SurvivalModeManager!._FuelDepletionRate = 0.5f;
-        h.Bike.AcceleratorPressed();
-        // Warm up: top speed, and every pooled fuel tank placed once (a copy's first activation
-        // registers it with the runtime), passed and put back in its pool.
-        h.Frames(2400);
+        h.Bike.GameObject.AddComponent<Autopilot>();
+        // Warm up: top speed, and in survival every pooled fuel tank placed once (a copy's first
+        // activation registers it with the runtime), passed and put back in its pool.
+        h.Frames(mode == GameMode.SURVIVAL ? 2400 : 900);
+        Assert.False(h.Gm.IsRewardPanelActive, $"crashed at z {h.Position.Z:F0}");
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

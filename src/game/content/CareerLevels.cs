@@ -15,9 +15,6 @@ public static class CareerLevels
     public const int LevelCount = 30;
     public const int GroupSize = 5;
 
-    /// <summary>The gameplay screen that hosts a level (counted from 0, as stored); null for none. The highway hosts them all.</summary>
-    public static string? ScreenFor(int level) => level is >= 0 and < LevelCount ? HighwayScreen.Name : null;
-
     public static List<LevelCreator> Sequential() =>
     [
         // --- Group 1: the road to yourself, then a little company -------------------------------

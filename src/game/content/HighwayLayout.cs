@@ -15,12 +15,17 @@ public static class HighwayLayout
     /// <summary>Centre line of each rail: its inner face is the asphalt's edge.</summary>
     public const float RailX = RoadHalfWidth + RailThickness / 2f;
 
-    public const float SegmentLength = 400f;
-    public const int SegmentCount = 90;
-    /// <summary>From the start line to the closed end of the road.</summary>
-    public const float RoadLength = SegmentLength * SegmentCount;
-    /// <summary>Behind the start line, so the first frames are not at the road's very end.</summary>
+    /// <summary>
+    /// Length of one road segment: at least the fog's reach, so the end of the next segment is always
+    /// lost in the haze before the bike is close enough to see it.
+    /// </summary>
+    public const float SegmentLength = 600f;
+    /// <summary>The first segment starts this far behind the start line, so the camera never looks off its end.</summary>
     public const float RoadTail = 60f;
+    /// <summary>The stretch along which the fixed test hazards are laid; the road itself has no end.</summary>
+    public const float RoadLength = 36_000f;
+    /// <summary>Text in the name of every segment with a railway crossing (the nitro pickups keep off a running train).</summary>
+    public const string RailwaySegmentText = "Railway";
 
     /// <summary>The four lanes between the outer lane lines.</summary>
     public static readonly RoadLanes Carriageway = new(-Lanes * LaneWidth / 2f, Lanes * LaneWidth / 2f, Lanes);

@@ -55,6 +55,7 @@ internal static class HighwayModeRules
         gm._SurvivalModeManager = modes._SurvivalModeManager = survival;
 
         var powerUps = PowerUps(bike);
+        powerUps._EnvPoolManager = bike.GetComponent<EnvPoolManager>();
         bike._PowerManager = powerUps;
         var fuel = FuelTanks(bike);
 
@@ -103,7 +104,7 @@ internal static class HighwayModeRules
         p.zMax = 350f;
         p.obstacleColliderSize = new Vector3(3f, 3f, 8f);
         p.obstacleLayerMask = LayerMask.Of(Layers.Obstacle, Layers.Pickup);
-        p.envPartForTrain = "Railway";
+        p.envPartForTrain = RailwaySegmentText;
         return p;
     }
 

@@ -5,7 +5,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The highway: a long straight four-lane road with rails, test hazards, the bike and the in-race controls.</summary>
+/// <summary>The highway: an endless four-lane road of recycled segments, test hazards, the bike and the in-race controls.</summary>
 public static class HighwayScreen
 {
     public const string Name = "Highway";
@@ -21,6 +21,7 @@ public static class HighwayScreen
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Bike);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
+        foreach (int layer in HighwayRoad.SegmentTriggerIgnores) physics.IgnoreLayerCollision(Layers.SegmentTrigger, layer);
 
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
@@ -43,10 +44,11 @@ public static class HighwayScreen
         render.FogStartDistance = 140f;
         render.FogEndDistance = 600f;
 
-        HighwayRoad.Build();
         HighwayHazards.BuildPool();
         var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
+        HighwayRoad.Build(bike);
+        CareerEnvironments.Build();
 
         var session = new GameObject("GameManager");
         var gm = session.AddComponent<GameManager>();

@@ -16,6 +16,17 @@ internal static class Shapes
     public static GameObject Sphere(string name, Transform? parent, Vector3 localPosition, float diameter, Color color) =>
         Make(name, Mesh.Sphere(), parent, localPosition, new Vector3(diameter), color);
 
+    /// <summary>A shape drawn with a material shared with others of its colour (see <see cref="Palette"/>).</summary>
+    public static GameObject Make(string name, Mesh mesh, Transform? parent, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var go = Empty(name, parent, localPosition);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return go;
+    }
+
     public static GameObject Empty(string name, Transform? parent, Vector3 localPosition)
     {
         var go = new GameObject(name);
@@ -34,13 +45,6 @@ internal static class Shapes
         return c;
     }
 
-    private static GameObject Make(string name, Mesh mesh, Transform? parent, Vector3 localPosition, Vector3 size, Color color)
-    {
-        var go = Empty(name, parent, localPosition);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = new Material(color);
-        return go;
-    }
+    private static GameObject Make(string name, Mesh mesh, Transform? parent, Vector3 localPosition, Vector3 size, Color color) =>
+        Make(name, mesh, parent, localPosition, size, new Material(color));
 }

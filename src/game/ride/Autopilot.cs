@@ -24,8 +24,8 @@ public sealed class Autopilot : Component
     public float steerGain = 0.45f;
     /// <summary>Half-extents of the box swept down each lane.</summary>
     public Vector3 probeHalfExtents = new(1.3f, 0.6f, 0.5f);
-    /// <summary>Layers the casts see.</summary>
-    public LayerMask probeMask = LayerMask.Everything;
+    /// <summary>Layers the casts see: everything but the road segments' own triggers, which are no hazard.</summary>
+    public LayerMask probeMask = ~LayerMask.Of(Layers.SegmentTrigger).Value;
 
     private readonly RaycastHit[] _hits = new RaycastHit[64];
     private float[] _freeDistance = [];

@@ -22,6 +22,11 @@ public sealed partial class BikeController
     public PowerUpManager? _PowerManager;
     private float timeAtEnteringSlope;
     private int trainProbability = 1;
+    // The road and its rails come in pieces, one per road segment: riding from one piece onto the
+    // next begins a contact with the new piece before the old one ends. What the rules mean is
+    // touching any piece, so the pieces touched are counted.
+    private int _roadContacts;
+    private int _railContacts;
 
     private readonly RaycastHit[] _clearingHits = new RaycastHit[256];
     private WaitForSeconds? _generationResumeWait;
@@ -34,8 +39,12 @@ public sealed partial class BikeController
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
+        // A landing is a road contact after none: the next piece of road under a riding bike is none.
+        bool airborne = _roadContacts == 0;
+        if (other.CompareTag(Tags.Road)) _roadContacts++;
         if (other.CompareTag(Tags.SideRails))
         {
+            _railContacts++;
             // The flags follow the rail even after the run has ended.
             float x = Transform.Position.X;
             _LeftRailing = x < 0f;
@@ -87,7 +96,7 @@ public sealed partial class BikeController
             return;
         }
 
-        if (other.CompareTag(Tags.Road) && Time.time - timeAtEnteringSlope > 0.2f)
+        if (other.CompareTag(Tags.Road) && airborne && Time.time - timeAtEnteringSlope > 0.2f)
         {
             if (startGame) _CameraShake?.LandShake();
             if (rb == null) return;
@@ -100,7 +109,11 @@ public sealed partial class BikeController
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(Tags.SideRails)) return;
+        var other = collision.GameObject;
+        if (other.CompareTag(Tags.Road)) _roadContacts = Math.Max(0, _roadContacts - 1);
+        if (!other.CompareTag(Tags.SideRails)) return;
+        _railContacts = Math.Max(0, _railContacts - 1);
+        if (_railContacts > 0) return;
         SetMaterial(noFriction);
         _TouchingRailings = false;
         _LeftRailing = false;

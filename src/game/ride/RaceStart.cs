@@ -1,4 +1,5 @@
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
@@ -19,5 +20,6 @@ public sealed class RaceStart : Component
         else fixedHazards?.SetActive(false);
         BikeController.instance?.StartGame();
         GameModeManager.Instance?.StartGame();
+        if (placeHazards) GenerateObstacles.Instance?.StartGeneratingObstacles();
     }
 }

@@ -2,19 +2,6 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Road;
 
-/// <summary>One gameplay screen and the career levels played on it.</summary>
-public sealed class EnvPerLevel
-{
-    public List<int> _Levels;
-    public string _LevelName;
-
-    public EnvPerLevel(List<int> levels, string levelName)
-    {
-        _Levels = levels;
-        _LevelName = levelName;
-    }
-}
-
 /// <summary>Which gameplay screen each career level is played on.</summary>
 public sealed class EnvLoaderHelper : Component
 {
@@ -30,7 +17,7 @@ public sealed class EnvLoaderHelper : Component
     public string? ScreenForLevel(int level)
     {
         foreach (var entry in _EnvWithLevels)
-            if (entry._Levels.Contains(level)) return entry._LevelName;
+            if (entry?._Levels != null && entry._Levels.Contains(level)) return entry._LevelName;
         return null;
     }
 }
