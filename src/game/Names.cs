@@ -40,6 +40,8 @@ public static class Layers
     public const int Obstacle = 10;
     /// <summary>The flat hazards and pickups the bike drives through.</summary>
     public const int Pickup = 11;
+    /// <summary>The volumes around traffic that score a close call: only the bike's side sensors meet them.</summary>
+    public const int CloseCall = 12;
     /// <summary>The road segments' own triggers (entering a segment, a railway crossing): only the bike meets them.</summary>
     public const int SegmentTrigger = 13;
 }

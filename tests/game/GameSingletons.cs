@@ -3,6 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
+using Lanesplit.Game.Scenery;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Tests;
@@ -24,6 +25,9 @@ internal static class GameSingletons
         [nameof(CarryData)] = (typeof(CarryData), () => CarryData.Instance),
         [nameof(RideSupervisor)] = (typeof(RideSupervisor), () => RideSupervisor.Instance),
         [nameof(EnvLoaderHelper)] = (typeof(EnvLoaderHelper), () => EnvLoaderHelper.Instance),
+        [nameof(TrafficManager)] = (typeof(TrafficManager), () => TrafficManager.Instance),
+        [nameof(UIManager)] = (typeof(UIManager), () => UIManager.instance),
+        [nameof(DayNightController)] = (typeof(DayNightController), () => DayNightController.Instance),
         [nameof(GenerateObstacles)] = (typeof(GenerateObstacles), () => GenerateObstacles.Instance),
         [nameof(AudioManager)] = (typeof(AudioManager), () => AudioManager.Instance),
         [nameof(GameSaveClass)] = (typeof(GameSaveClass), () => GameSaveClass.Instance),
@@ -33,7 +37,6 @@ internal static class GameSingletons
         [nameof(ShowInterstitialScript)] = (typeof(ShowInterstitialScript), () => ShowInterstitialScript.Instance),
         [nameof(ShowRewardedVideoScript)] = (typeof(ShowRewardedVideoScript), () => ShowRewardedVideoScript.Instance),
         [nameof(PowerUpManager)] = (typeof(PowerUpManager), () => PowerUpManager.Instance),
-        [nameof(TrafficManager)] = (typeof(TrafficManager), () => TrafficManager.Instance),
         [nameof(DynamicScrollView)] = (typeof(DynamicScrollView), () => DynamicScrollView.Instance),
     };
 }

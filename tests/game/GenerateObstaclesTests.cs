@@ -29,7 +29,9 @@ public sealed class GenerateObstaclesTests
             var body = van.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
-            van.AddComponent<VehicleMover>();
+            // Its mover is off, so it stays where the line puts it: these tests look at the placing,
+            // not at the driving or at vehicles leaving once the bike has passed them.
+            van.AddComponent<VehicleMover>().Enabled = false;
             // The pool wakes (and registers its name) when its object first becomes active.
             var holder = new GameObject("ObstaclePool");
             holder.SetActive(false);

@@ -12,10 +12,10 @@ namespace Lanesplit.Game.Tests;
 public sealed class RampAndRestartTests
 {
     [Fact]
-    public void Riding_over_the_screens_ramp_frees_the_pitch_in_the_air_and_lands_upright_with_rotation_frozen()
+    public void Riding_over_a_ramp_frees_the_pitch_in_the_air_and_lands_upright_with_rotation_frozen()
     {
-        using var h = HighwayRun.Start(hazards: true);
-        var ramp = GameObject.FindGameObjectsWithTag("Slope").First(o => o.Name == "Deck");
+        using var h = HighwayRun.Start();
+        var ramp = HighwayRun.Ramp(HighwayLayout.Carriageway.Centre(1), h.Position.Z + 60f);
         var at = ramp.Transform.Position;
         h.Place(at.X, at.Z - 30f);
         h.Cruise(45f);

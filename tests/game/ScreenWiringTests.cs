@@ -21,7 +21,7 @@ public sealed class ScreenWiringTests
             nameof(GameManager), nameof(GameModeManager), nameof(BikeController), nameof(AnimationController),
             nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
             nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
-            nameof(GenerateObstacles), nameof(EnvLoaderHelper),
+            nameof(GenerateObstacles), nameof(EnvLoaderHelper), nameof(TrafficManager),
             nameof(PowerUpManager), nameof(ADManager),
         ],
     };

@@ -77,7 +77,7 @@ public sealed class WholeGameTests(Xunit.Abstractions.ITestOutputHelper output)
     private static void BlockTheRoad(HighwayRun h, float ahead)
     {
         float z = h.Position.Z + ahead;
-        for (int i = 0; i < HighwayLayout.Lanes; i++) h.Spawn(HighwayHazards.Barrier, HighwayLayout.Carriageway.Centre(i), z);
-        for (int i = 0; i <= HighwayLayout.Lanes; i++) h.Spawn(HighwayHazards.Barrier, HighwayLayout.Carriageway.Line(i), z + 2f);
+        for (int i = 0; i < HighwayLayout.Lanes; i++) h.Spawn("Barrier", HighwayLayout.Carriageway.Centre(i), z);
+        for (int i = 0; i <= HighwayLayout.Lanes; i++) h.Spawn("Barrier", HighwayLayout.Carriageway.Line(i), z + 2f);
     }
 }

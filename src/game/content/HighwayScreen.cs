@@ -5,7 +5,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;
 
-/// <summary>The highway: an endless four-lane road of recycled segments, test hazards, the bike and the in-race controls.</summary>
+/// <summary>The highway: an endless four-lane road of recycled segments, traffic, the bike and the in-race controls.</summary>
 public static class HighwayScreen
 {
     public const string Name = "Highway";
@@ -22,6 +22,7 @@ public static class HighwayScreen
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Sensor);
         physics.IgnoreLayerCollision(Layers.Sensor, Layers.Pickup);
         foreach (int layer in HighwayRoad.SegmentTriggerIgnores) physics.IgnoreLayerCollision(Layers.SegmentTrigger, layer);
+        HighwayTraffic.Layers(physics);
 
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
@@ -44,10 +45,10 @@ public static class HighwayScreen
         render.FogStartDistance = 140f;
         render.FogEndDistance = 600f;
 
-        HighwayHazards.BuildPool();
         var fixedHazards = HighwayHazards.BuildFixed();
         var bike = HighwayBike.Build();
         HighwayRoad.Build(bike);
+        HighwayTraffic.Build(bike.Transform);
         CareerEnvironments.Build();
 
         var session = new GameObject("GameManager");
@@ -65,7 +66,7 @@ public static class HighwayScreen
         HighwayModeRules.Build(gm, bike);
 
         var start = new GameObject("RaceStart").AddComponent<RaceStart>();
-        start.layOutHazards = HighwayHazards.Place;
         start.fixedHazards = fixedHazards;
+        start.startTraffic = HighwayTraffic.Start;
     }
 }

@@ -5,9 +5,11 @@ using Lanesplit.Platform;
 namespace Lanesplit.Game.Ride;
 
 /// <summary>
-/// A stand-in for the player: holds the accelerator, looks down each lane with a box cast, steers
-/// for the clearest lane and brakes when every lane is blocked close ahead. It touches only what a
-/// player touches: the pedals (pressed and lifted) and the steering value.
+/// A stand-in for the player: holds the accelerator, looks at the road ahead, and steers for the
+/// lane where the nearest thing ahead is furthest away in time, braking when every way is about to
+/// close. Traffic is judged by how fast the bike closes on it: a car going the
+/// bike's way at 20 is far less urgent than one coming the other way. It reads what it sees (and a
+/// vehicle's speed), and touches only what a player touches: the pedals and the steering value.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -15,20 +17,39 @@ public sealed class Autopilot : Component
     public BikeController? bike;
     /// <summary>Lanes across the road between its inside edges.</summary>
     public int laneCount = 4;
-    /// <summary>Seconds of travel the casts look ahead, and the least distance they look.</summary>
-    public float lookAheadSeconds = 2.2f;
+    /// <summary>Seconds ahead the autopilot plans for: a lane clear for this long is clear.</summary>
+    public float lookAheadSeconds = 3f;
+    /// <summary>The least distance the casts look, and how fast oncoming traffic is assumed to come when sizing them.</summary>
     public float minLookAhead = 60f;
-    /// <summary>Blocked closer than this many seconds in every lane: brake.</summary>
-    public float brakeSeconds = 0.9f;
+    public float oncomingAllowance = 50f;
+    /// <summary>Every way closes within this many seconds: brake.</summary>
+    public float brakeSeconds = 0.7f;
+    /// <summary>Seconds a lane costs per lane crossed to reach it; seconds the lane already chosen is worth over the others.</summary>
+    public float laneCost = 0.12f;
+    public float keepBonus = 0.3f;
+    /// <summary>Seconds a lane with oncoming traffic in sight costs.</summary>
+    public float oncomingCost = 0.6f;
+    /// <summary>The bike's sideways speed at full lock, and how long it takes to react.</summary>
+    public float lateralSpeed = 10f;
+    public float reactionSeconds = 0.1f;
+    /// <summary>How far from a lane's centre the bike is clear of anything in that lane (half the widest vehicle and half the bike).</summary>
+    public float clearOfLane = 1.75f;
     /// <summary>Steering value per unit of lateral distance to the chosen lane's centre.</summary>
     public float steerGain = 0.45f;
-    /// <summary>Half-extents of the box swept down each lane.</summary>
-    public Vector3 probeHalfExtents = new(1.3f, 0.6f, 0.5f);
-    /// <summary>Layers the casts see: everything but the road segments' own triggers, which are no hazard.</summary>
-    public LayerMask probeMask = ~LayerMask.Of(Layers.SegmentTrigger).Value;
+    /// <summary>How high above the road the look ahead reaches (flat hazards included).</summary>
+    public float probeHeight = 1.2f;
+    /// <summary>Half the width of the strip down a lane's middle that the bike rides in.</summary>
+    public float laneStrip = 1.5f;
+    /// <summary>Layers the look ahead sees: everything but the bike's own and the volumes that are no hazard.</summary>
+    public LayerMask probeMask = ~LayerMask.Of(Layers.Bike, Layers.Sensor, Layers.CloseCall, Layers.SegmentTrigger).Value;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[64];
-    private float[] _freeDistance = [];
+    /// <summary>The bike's front, and half its width, for what it can squeeze past.</summary>
+    private const float FrontOffset = 1f;
+    private const float BikeHalfWidth = 0.5f;
+
+    private readonly Collider[] _seen = new Collider[128];
+    private float[] _clearSeconds = [];
+    private bool[] _oncoming = [];
     private int _targetLane = -1;
     private Pedal _pedal = Pedal.None;
     private BikeControls? _keyboard;
@@ -60,28 +81,30 @@ public sealed class Autopilot : Component
     {
         var b = Bike;
         if (b == null || !b.startGame) return;
-        if (_freeDistance.Length != laneCount) _freeDistance = new float[Math.Max(1, laneCount)];
+        if (_clearSeconds.Length != laneCount)
+        {
+            _clearSeconds = new float[Math.Max(1, laneCount)];
+            _oncoming = new bool[_clearSeconds.Length];
+        }
 
         var p = b.Transform.Position;
-        var lanes = new RoadLanes(b._RoadLeftInside, b._RoadRightInside, _freeDistance.Length);
+        var lanes = new RoadLanes(b._RoadLeftInside, b._RoadRightInside, _clearSeconds.Length);
         int current = lanes.LaneAt(p.X);
-        if (_targetLane < 0 || _targetLane >= _freeDistance.Length) _targetLane = current;
+        if (_targetLane < 0 || _targetLane >= _clearSeconds.Length) _targetLane = current;
 
         float speed = b.GetCurrentVelocity();
-        float look = MathF.Max(minLookAhead, speed * lookAheadSeconds);
-        for (int i = 0; i < _freeDistance.Length; i++)
-            _freeDistance[i] = FreeDistance(b, lanes.Centre(i), p, look);
+        float look = MathF.Max(minLookAhead, (speed + oncomingAllowance) * lookAheadSeconds);
+        LookAhead(b, lanes, p, look, speed);
+        AddLaneChangers(lanes, p, speed);
 
-        _targetLane = ChooseLane(_freeDistance, _targetLane, current, look);
+        _targetLane = ChooseLane(_clearSeconds, _targetLane, current, lanes, p.X);
 
         // Steer for the lane centre; the bike's lateral speed follows the steering value directly.
         float dx = lanes.Centre(_targetLane) - p.X;
         b.tilt = MathX.Clamp(dx * steerGain, -1f, 1f);
 
-        float nearest = 0f;
-        for (int i = 0; i < _freeDistance.Length; i++) nearest = MathF.Max(nearest, _freeDistance[i]);
-        bool boxedIn = nearest < MathF.Max(12f, speed * brakeSeconds) && _freeDistance[current] < look;
-        Press(b, boxedIn ? Pedal.Brake : Pedal.Accelerator);
+        bool closing = _clearSeconds[_targetLane] < brakeSeconds && _clearSeconds[current] < brakeSeconds;
+        Press(b, closing ? Pedal.Brake : Pedal.Accelerator);
     }
 
     private void Press(BikeController b, Pedal pedal)
@@ -93,50 +116,126 @@ public sealed class Autopilot : Component
         else if (pedal == Pedal.Brake) b.BreakPressed();
     }
 
-    /// <summary>Keeps the chosen lane while it is clear; otherwise the clearest lane, the nearer one on a tie.</summary>
-    private static int ChooseLane(float[] free, int target, int current, float look)
+    /// <summary>
+    /// Keeps the chosen lane while it stays clear; otherwise the lane clear longest that the bike
+    /// can reach in time, nearer ones first, and the chosen one unless another is clearly better.
+    /// </summary>
+    private int ChooseLane(float[] clear, int target, int current, in RoadLanes lanes, float x)
     {
-        if (free[target] >= look) return target;
+        bool targetReachable = Reachable(clear, current, target, lanes, x);
+        if (clear[target] >= lookAheadSeconds && targetReachable) return target;
         int best = target;
         float bestScore = float.NegativeInfinity;
-        for (int i = 0; i < free.Length; i++)
+        for (int i = 0; i < clear.Length; i++)
         {
             // A lane further across costs a little: the bike has to pass the lanes in between.
-            float score = free[i] - 6f * Math.Abs(i - current);
-            if (!PathClear(free, current, i)) score -= 1000f;
-            if (score > bestScore + 0.01f) { bestScore = score; best = i; }
+            float score = clear[i] - laneCost * Math.Abs(i - current);
+            // A lane with traffic coming the other way is a lane to leave before it closes.
+            if (_oncoming[i]) score -= oncomingCost;
+            if (i == target && targetReachable) score += keepBonus;
+            // Out of time on the way: worse the more it is short of, yet better than waiting for the hit.
+            float shortBy = ShortOfTime(clear, current, i, lanes, x);
+            if (shortBy > 0f) score -= 2f + 5f * shortBy;
+            if (score > bestScore + 0.001f) { bestScore = score; best = i; }
         }
         return best;
     }
 
-    /// <summary>The lanes crossed on the way are clear for a little while.</summary>
-    private static bool PathClear(float[] free, int from, int to)
+    /// <summary>
+    /// The bike can get out of each lane on the way (the one it is in, then those it crosses)
+    /// before it reaches what is ahead in that lane, at the sideways speed of full lock.
+    /// </summary>
+    private bool Reachable(float[] clear, int from, int to, in RoadLanes lanes, float x) => ShortOfTime(clear, from, to, lanes, x) <= 0f;
+
+    /// <summary>How many seconds the bike is short of, at worst, to get out of a lane on the way before it reaches what is ahead there.</summary>
+    private float ShortOfTime(float[] clear, int from, int to, in RoadLanes lanes, float x)
     {
         int step = Math.Sign(to - from);
-        for (int i = from + step; i != to && step != 0; i += step)
-            if (free[i] < 25f) return false;
-        return true;
-    }
-
-    /// <summary>How far down the lane the nearest thing to avoid is, up to the look-ahead.</summary>
-    private float FreeDistance(BikeController b, float laneX, Vector3 bikePos, float look)
-    {
-        var origin = new Vector3(laneX, bikePos.Y + probeHalfExtents.Y + 0.1f, bikePos.Z + 1.5f);
-        int n = Physics.BoxCastNonAlloc(origin, probeHalfExtents, Vector3.UnitZ, _hits, Quaternion.Identity, look,
-            probeMask, QueryTriggerInteraction.Collide);
-        float free = look;
-        var bikeRoot = b.Transform;
-        for (int i = 0; i < n; i++)
+        float worst = 0f;
+        for (int j = from; j != to && step != 0; j += step)
         {
-            var c = _hits[i].Collider;
-            float d = _hits[i].Distance;
-            _hits[i] = default;
-            if (c == null || d >= free || !IsHazard(c) || c.Transform.IsChildOf(bikeRoot)) continue;
-            free = d;
+            // Clear of lane j's traffic once past its centre by the widest vehicle's half and the bike's.
+            float leave = lanes.Centre(j) + step * clearOfLane;
+            float seconds = MathF.Abs(leave - x) / lateralSpeed + reactionSeconds;
+            worst = MathF.Max(worst, seconds - clear[j]);
         }
-        return free;
+        return worst;
     }
 
-    private static bool IsHazard(Collider c) =>
-        c.CompareTag(Tags.Obstacle) || c.CompareTag(Tags.Train) || c.CompareTag(Tags.PotHole) || c.CompareTag(Tags.Slope);
+    /// <summary>
+    /// Looks at the road ahead once: every hazard in a box from the bike's front to the look-ahead
+    /// distance, across the whole road, counts in each lane whose middle strip it reaches into, by
+    /// the seconds until the bike reaches it.
+    /// </summary>
+    private void LookAhead(BikeController b, in RoadLanes lanes, Vector3 bikePos, float look, float speed)
+    {
+        for (int i = 0; i < _clearSeconds.Length; i++)
+        {
+            _clearSeconds[i] = lookAheadSeconds;
+            _oncoming[i] = false;
+        }
+        float front = bikePos.Z + FrontOffset;
+        var center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
+        var half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
+        int n = Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide);
+        var bikeRoot = b.Transform;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _seen[k];
+            _seen[k] = null!;
+            if (c == null || !IsHazard(c) || c.Transform.IsChildOf(bikeRoot)) continue;
+            var bounds = c.Bounds;
+            float along = ForwardSpeed(c);
+            float closingSpeed = speed - along;
+            // Something the bike is not gaining on is no danger yet, however near.
+            if (closingSpeed <= 1f) continue;
+            float seconds = MathF.Max(0f, bounds.Min.Z - front) / closingSpeed;
+            for (int i = 0; i < _clearSeconds.Length; i++)
+            {
+                // In the lane when it reaches into the strip the bike rides down the lane's middle.
+                float middle = lanes.Centre(i);
+                if (bounds.Max.X <= middle - laneStrip || bounds.Min.X >= middle + laneStrip) continue;
+                if (along < 0f) _oncoming[i] = true;
+                if (seconds < _clearSeconds[i]) _clearSeconds[i] = seconds;
+            }
+        }
+    }
+
+    /// <summary>A vehicle changing lane (or about to) will be in its target lane and every lane on the way.</summary>
+    private void AddLaneChangers(in RoadLanes lanes, Vector3 bikePos, float speed)
+    {
+        var traffic = TrafficManager.Instance;
+        if (traffic == null) return;
+        var vehicles = traffic.LiveVehicles;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (!v.ChangingLane && !v._CanChangeLane) continue;
+            var at = v.Transform.Position;
+            float gap = at.Z - bikePos.Z;
+            if (gap < 0f) continue;
+            float closingSpeed = speed - (v.Body?.Velocity.Z ?? 0f);
+            if (closingSpeed <= 1f) continue;
+            float t = gap / closingSpeed;
+            int from = lanes.LaneAt(at.X), to = lanes.LaneAt(v.switchingLanePoint);
+            int step = Math.Sign(to - from);
+            for (int j = from; ; j += step)
+            {
+                if (t < _clearSeconds[j]) _clearSeconds[j] = t;
+                if (j == to || step == 0) break;
+            }
+        }
+    }
+
+    /// <summary>How fast the thing moves along the road (negative toward the bike): traffic's own speed, anything else 0.</summary>
+    private static float ForwardSpeed(Collider c)
+    {
+        var body = c.AttachedRigidbody;
+        return body != null && !body.IsKinematic ? body.Velocity.Z : 0f;
+    }
+
+    /// <summary>What a bike must not ride into. Of the volumes it passes through, only potholes: a crossing's trigger is no train.</summary>
+    private static bool IsHazard(Collider c) => c.IsTrigger
+        ? c.CompareTag(Tags.PotHole)
+        : c.CompareTag(Tags.Obstacle) || c.CompareTag(Tags.Train) || c.CompareTag(Tags.PotHole) || c.CompareTag(Tags.Slope);
 }

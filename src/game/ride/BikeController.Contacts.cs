@@ -101,7 +101,11 @@ public sealed partial class BikeController
             if (startGame) _CameraShake?.LandShake();
             if (rb == null) return;
             rb.Constraints = RigidbodyConstraints.None;
-            float yaw = Transform.EulerAngles.Y;
+            // In the air the bike turns about its own x alone, which leaves its right axis as it was:
+            // the heading is read from that. Euler angles read past a vertical pitch say yaw 180 and
+            // would set the bike down facing back the way it came.
+            var right = Transform.Right;
+            float yaw = MathF.Atan2(-right.Z, right.X) * MathX.Rad2Deg;
             rb.Rotation = Euler.ToQuaternion(0f, yaw, 0f);
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         }

@@ -4,7 +4,7 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
 
-/// <summary>A gameplay screen's start sequence: lay out its hazards, then start the bike and the mode.</summary>
+/// <summary>A gameplay screen's start sequence: lay out its hazards, then start the bike, the mode and the traffic.</summary>
 public sealed class RaceStart : Component
 {
     /// <summary>Tests and tools may ride the screen without its hazards.</summary>
@@ -13,6 +13,8 @@ public sealed class RaceStart : Component
     public Action? layOutHazards;
     /// <summary>The hazards built with the screen, put away when the screen is ridden without hazards.</summary>
     public GameObject? fixedHazards;
+    /// <summary>Starts the screen's traffic once the bike and the mode are under way (not without hazards).</summary>
+    public Action? startTraffic;
 
     protected override void Start()
     {
@@ -20,6 +22,8 @@ public sealed class RaceStart : Component
         else fixedHazards?.SetActive(false);
         BikeController.instance?.StartGame();
         GameModeManager.Instance?.StartGame();
-        if (placeHazards) GenerateObstacles.Instance?.StartGeneratingObstacles();
+        if (!placeHazards) return;
+        startTraffic?.Invoke();
+        GenerateObstacles.Instance?.StartGeneratingObstacles();
     }
 }

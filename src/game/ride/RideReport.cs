@@ -7,8 +7,9 @@ namespace Lanesplit.Game.Ride;
 /// <summary>
 /// The run's figures for the program's end-of-run report: the mode, how it ended, how many crashes,
 /// the top speed, the distance ridden from the start along the road, the range of steering the bike
-/// received (from the player or from a stand-in), the coins and experience the save record holds,
-/// and the engine sound at work (gear notices, pitch range).
+/// received (from the player or from a stand-in), the close calls and the most traffic on the road
+/// at once, the coins and experience the save record holds, and the engine sound at work (gear
+/// notices, pitch range).
 /// </summary>
 public sealed class RideReport : Component
 {
@@ -16,6 +17,8 @@ public sealed class RideReport : Component
     public const string Crashes = "crashes";
     public const string TopSpeed = "topSpeed";
     public const string Distance = "distance";
+    public const string CloseCalls = "closeCalls";
+    public const string VehiclesPeak = "vehiclesPeak";
     public const string GearChanges = "gearChanges";
     public const string PitchMin = "pitchMin";
     public const string PitchMax = "pitchMax";
@@ -110,6 +113,9 @@ public sealed class RideReport : Component
         figures[Distance] = MathF.Round(_distance, 2);
         figures[SteeringMin] = _steerMin;
         figures[SteeringMax] = _steerMax;
+        var traffic = Road.TrafficManager.Instance;
+        figures[CloseCalls] = traffic?.CloseCalls ?? 0;
+        figures[VehiclesPeak] = traffic?.VehiclesPeak ?? 0;
         if (GameModeManager.Instance is { } modes) figures[Mode] = ModeName(modes._SelectedMode);
         // When the program ends the save manager may go first: the figures published last stand.
         if (GameSaveClass.Instance?._SaveData is { } record)

@@ -9,11 +9,12 @@ namespace Lanesplit.Platform;
 
 public sealed partial class PhysicsSystem
 {
-    // Touching pairs by collider ids; a pair is a solid contact or a trigger overlap.
-    private readonly Dictionary<long, int> _pairIndex = new();
-    private readonly List<Pair> _pairs = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<RawContact> _raw = new();
+    // Touching pairs by collider ids; a pair is a solid contact or a trigger overlap. Like the near
+    // pairs they start with room for a busy screen, so a new most at once allocates nothing.
+    private readonly Dictionary<long, int> _pairIndex = new(64);
+    private readonly List<Pair> _pairs = new(64);
+    private readonly List<PendingEvent> _events = new(64);
+    private readonly List<RawContact> _raw = new(64);
     private Candidate[] _candidates = new Candidate[256];
     private int _candidateCount;
     // Contact searches so far: the current one's number while it runs.

@@ -31,9 +31,10 @@ public sealed partial class PhysicsSystem
     private DynamicTree.SweepCastFilterPost _firstSweepPost = null!, _allSweepPost = null!;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
-    private readonly List<Hit> _hits = new();
-    private readonly List<IDynamicTreeProxy> _found = new();
-    private readonly List<Collider> _overlaps = new();
+    // Room for a query over a long stretch of busy road, so that a new most found allocates nothing.
+    private readonly List<Hit> _hits = new(128);
+    private readonly List<IDynamicTreeProxy> _found = new(128);
+    private readonly List<Collider> _overlaps = new(128);
     private int _queryMask;
     private bool _queryTriggers;
     private Vector3 _queryDirection;

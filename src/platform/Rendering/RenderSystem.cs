@@ -26,7 +26,8 @@ public sealed class RenderSystem : RuntimeSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<Light> _lights = new();
-    private readonly List<LensFlare> _flares = new();
+    // Traffic's indicators come and go with every blinking vehicle: room enough that a new most at once allocates nothing.
+    private readonly List<LensFlare> _flares = new(256);
     private readonly List<Camera> _order = new();
     private readonly List<Renderer>[] _visible = new List<Renderer>[MaxNesting + 1];
     private readonly List<Renderer>[] _told = new List<Renderer>[MaxNesting + 1];
