@@ -90,7 +90,7 @@ internal static class HighwayModeRules
     {
         var templates = Templates();
         var nitro = Shapes.Cylinder(NitroEntry, templates, Vector3.Zero, new Vector3(1.4f, 0.5f, 1.4f), new Color(0.2f, 0.75f, 1f));
-        Pickup(nitro, Tags.Nitro, new Vector3(1.6f, 1.2f, 1.6f));
+        Pickup(nitro, Tags.Nitro, new Vector3(1.6f, 1.2f, 1.6f), PoolNames.PowerUp);
         PoolOf(PoolNames.PowerUp, NitroEntry, nitro, 3);
 
         var p = new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
@@ -113,7 +113,7 @@ internal static class HighwayModeRules
         var templates = Templates();
         var tank = Shapes.Box(FuelTankEntry, templates, Vector3.Zero, new Vector3(1.1f, 1.4f, 0.8f), new Color(0.9f, 0.2f, 0.15f));
         Shapes.Box("Cap", tank.Transform, new Vector3(0.3f, 0.8f, 0f), new Vector3(0.3f, 0.25f, 0.3f), new Color(0.95f, 0.85f, 0.2f));
-        Pickup(tank, null, new Vector3(1.6f, 1.6f, 1.6f));
+        Pickup(tank, null, new Vector3(1.6f, 1.6f, 1.6f), FuelPool);
         tank.AddComponent<FuelTank>()._FuelAmount = TankFuel;
         PoolOf(FuelPool, FuelTankEntry, tank, 3);
 
@@ -139,13 +139,14 @@ internal static class HighwayModeRules
         return templates.Transform;
     }
 
-    /// <summary>A volume the bike rides through, which leaves the road when taken.</summary>
-    private static void Pickup(GameObject template, string? tag, Vector3 size)
+    /// <summary>A volume the bike rides through, which leaves the road when taken or passed.</summary>
+    private static void Pickup(GameObject template, string? tag, Vector3 size, string pool)
     {
         template.Layer = Layers.Pickup;
         if (tag != null) template.Tag = tag;
         Shapes.Collider(template, size, new Vector3(0f, size.Y / 2f, 0f), trigger: true);
         template.AddComponent<RoadPickup>();
+        template.AddComponent<PoolItem>()._PoolName = pool;
     }
 
     private static void PoolOf(string poolName, string entry, GameObject template, int preload)
