@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanesplit.Game.Content;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 
@@ -35,6 +36,8 @@ public sealed record HostOptions
     public bool? ReduceMotion { get; init; }
     /// <summary>The mode the gameplay screens play, stored as the menus store the player's choice.</summary>
     public GameMode? Mode { get; init; }
+    /// <summary>The career level to play, from 1, stored as the level grid stores the player's choice.</summary>
+    public int? Level { get; init; }
     /// <summary>The game's plain running lines go to the console and the log too.</summary>
     public bool Verbose { get; init; }
 }
@@ -68,6 +71,8 @@ public static class CommandLine
           --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
           --mode MODE         play this mode: timer (the career), endless or survival;
                               the run starts at once on the highway, past the menus
+          --level N           play career level N (1 to 30) on the screen that hosts it,
+                              past the menus; the mode is the career
           --verbose           log the game's running commentary too, not only notices,
                               warnings and errors
           --help              show this text
@@ -271,6 +276,18 @@ public static class CommandLine
                     o = o with { Mode = mode };
                     break;
                 }
+                case "--level":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ||
+                        n < 1 || n > CareerLevels.LevelCount)
+                    {
+                        error = $"--level needs a career level from 1 to {CareerLevels.LevelCount} (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Level = n };
+                    break;
+                }
                 case "--report":
                 {
                     var v = Value();
@@ -287,6 +304,11 @@ public static class CommandLine
         if (windowed && fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return false; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window and cannot be used with --headless"; return false; }
         if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
+        if (o.Level != null && o.Mode is { } m && m != GameMode.TIMER)
+        {
+            error = "--level plays a career level and goes with --mode timer only";
+            return false;
+        }
         options = o;
         return true;
     }

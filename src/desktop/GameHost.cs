@@ -58,8 +58,11 @@ public sealed class GameHost : IDisposable
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
-        // A mode asked for on the command line is a run: it starts on its gameplay screen, past the menus.
-        string screen = o.Screen ?? (o.Mode != null ? GameScreens.RunScreen : GameScreens.DefaultScreen);
+        // A mode or a career level asked for on the command line is a run: it starts on its gameplay
+        // screen, past the menus.
+        string screen = o.Screen
+            ?? (o.Level is { } l ? CareerEnvironments.ScreenFor(l - 1) : null)
+            ?? (o.Mode != null ? GameScreens.RunScreen : GameScreens.DefaultScreen);
         if (o.Bench && screen == DemoScreen.Name)
         {
             runtime.Screens.Add(BenchScreenName, s => DemoScreen.Build(s, o.BenchBoxes));
@@ -80,7 +83,14 @@ public sealed class GameHost : IDisposable
         if (host._folderLock == null) return 1;
 
         // Stored before any screen starts, where the menus store the player's choice.
-        if (o.Mode is { } mode) runtime.GetSystem<PreferenceStore>().SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
+        var prefs = runtime.GetSystem<PreferenceStore>();
+        if (o.Mode is { } mode) prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
+        if (o.Level is { } level)
+        {
+            // A career level is a timer-mode run of the level the level grid would have stored.
+            prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)Lanesplit.Game.Modes.GameMode.TIMER);
+            prefs.SetInt(Lanesplit.Game.Profile.DataStrings._CurrentLevelSelected, level - 1);
+        }
         int status;
         using var signals = new StopSignals(host.RequestStop);
         Console.CancelKeyPress += host.OnCancel;

@@ -29,7 +29,8 @@ public sealed class RideWindowTests
         bool PedalRed((byte R, byte G, byte B) p) => p.R > 140 && p.G < 80 && p.B < 80;
         bool PedalGreen((byte R, byte G, byte B) p) => p.G > 110 && p.R < 80 && p.B < 100;
 
-        Assert.True(Count(png, 400, 40, 880, 120, Sky) > 480 * 80 * 0.9, "no sky across the top");
+        // The sky under the career's clock and progress bar, which take the top centre.
+        Assert.True(Count(png, 400, 140, 880, 180, Sky) > 480 * 40 * 0.9, "no sky across the top");
         Assert.True(Count(png, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.6, "no road across the bottom");
         Assert.True(Count(png, 560, 330, 720, 560, BikeRed) > 300, "no red bike in the middle of the road");
         Assert.True(Count(png, 30, 500, 220, 690, PedalRed) > 15_000, "no brake pedal at the bottom left");

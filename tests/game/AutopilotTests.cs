@@ -10,7 +10,9 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void The_autopilot_rides_the_highway_for_three_minutes_without_leaving_the_road()
     {
-        using var h = HighwayRun.Start(GameMode.TIMER, hazards: true);
+        using var h = HighwayRun.Start(GameMode.TIMER, hazards: true, level: 9);
+        // The ride is the subject, not the level: its clock would end the run at the level's distance.
+        h.Gm._TimeModeManager!.Enabled = false;
         var pilot = h.Bike.GameObject.AddComponent<Autopilot>();
         float limit = HighwayLayout.RoadHalfWidth;
         int frames = (int)(180f / HighwayRun.Frame);

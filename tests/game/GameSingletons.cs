@@ -36,6 +36,7 @@ internal static class GameSingletons
         [nameof(ADManager)] = (typeof(ADManager), () => ADManager.Instance),
         [nameof(ShowInterstitialScript)] = (typeof(ShowInterstitialScript), () => ShowInterstitialScript.Instance),
         [nameof(ShowRewardedVideoScript)] = (typeof(ShowRewardedVideoScript), () => ShowRewardedVideoScript.Instance),
+        [nameof(PowerUpManager)] = (typeof(PowerUpManager), () => PowerUpManager.Instance),
         [nameof(DynamicScrollView)] = (typeof(DynamicScrollView), () => DynamicScrollView.Instance),
         [nameof(Shop)] = (typeof(Shop), () => Shop.Instance),
         [nameof(BikeStatsUI)] = (typeof(BikeStatsUI), () => BikeStatsUI.Instance),

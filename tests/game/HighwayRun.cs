@@ -32,12 +32,13 @@ internal sealed class HighwayRun : IDisposable
     public Rigidbody Body { get; }
     public BoxCollider Collider { get; }
 
-    /// <summary>Loads the highway in the given mode (on the given bike of the line-up); without hazards (the traffic, the roadside line and the fixed features) the road is clear.</summary>
-    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1, int? bike = null)
+    /// <summary>Loads the highway in the given mode (on the given bike of the line-up, at the given career level from 1); without hazards (the traffic, the roadside line and the fixed features) the road is clear.</summary>
+    public static HighwayRun Start(GameMode mode = GameMode.TIMER, bool hazards = false, string? dataDir = null, ulong seed = 1, int? bike = null, int level = 1)
     {
         var run = GameRun.Create(seed, dataDir);
         PlayerPrefs.SetInt(DataStrings._SelectedMode, (int)mode);
         if (bike is int chosen) PlayerPrefs.SetInt(DataStrings._SelectedBike, chosen);
+        PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, level - 1);
         GameScreens.Register(run.Runtime.Screens);
         var result = run.Runtime.Screens.Load(HighwayScreen.Name);
         Assert.True(result.Ok, result.Error);

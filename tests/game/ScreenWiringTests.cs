@@ -22,6 +22,7 @@ public sealed class ScreenWiringTests
             nameof(CameraTransformForBike), nameof(CarryData), nameof(StatsManager), nameof(GameSaveClass),
             nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
             nameof(GenerateObstacles), nameof(EnvLoaderHelper), nameof(TrafficManager),
+            nameof(PowerUpManager), nameof(ADManager),
         ],
     };
 

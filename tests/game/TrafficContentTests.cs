@@ -15,7 +15,8 @@ public sealed class TrafficContentTests(Xunit.Abstractions.ITestOutputHelper out
     [Fact]
     public void The_pool_holds_six_everyday_vehicles_and_rare_ones_each_built_for_the_traffic()
     {
-        using var h = HighwayRun.Start();
+        // Endless: no career level has mixed its rare vehicles into the everyday ones.
+        using var h = HighwayRun.Start(GameMode.ENDLESS);
         var traffic = TrafficManager.Instance!;
         var pool = Pools.Find(PoolNames.Obstacles)!;
         Assert.True(traffic.movingObstacleList.Distinct().Count() >= 6);
@@ -73,11 +74,13 @@ public sealed class TrafficContentTests(Xunit.Abstractions.ITestOutputHelper out
     }
 
     [Theory]
-    [InlineData(GameMode.TIMER, true, LevelCreator.TrafficSide.Similar)]
-    [InlineData(GameMode.ENDLESS, false, LevelCreator.TrafficSide.Both)]
-    public void The_start_sequence_starts_the_traffic_the_timer_mode_with_parked_vehicles_until_the_career_gives_it_levels(GameMode mode, bool parking, LevelCreator.TrafficSide side)
+    [InlineData(GameMode.TIMER, 1, false, LevelCreator.TrafficSide.Similar)]
+    [InlineData(GameMode.TIMER, 9, true, LevelCreator.TrafficSide.Similar)]
+    [InlineData(GameMode.TIMER, 11, false, LevelCreator.TrafficSide.Both)]
+    [InlineData(GameMode.ENDLESS, 1, false, LevelCreator.TrafficSide.Both)]
+    public void The_start_sequence_starts_the_traffic_the_timer_mode_with_the_career_levels_traffic(GameMode mode, int level, bool parking, LevelCreator.TrafficSide side)
     {
-        using var h = HighwayRun.Start(mode, hazards: true);
+        using var h = HighwayRun.Start(mode, hazards: true, level: level);
         var traffic = TrafficManager.Instance!;
         Assert.Equal(parking, traffic.ParkingAllowed);
         Assert.Equal(side, traffic._TrafficSide);
@@ -88,7 +91,9 @@ public sealed class TrafficContentTests(Xunit.Abstractions.ITestOutputHelper out
     [Fact]
     public void Riding_through_the_traffic_scores_close_calls_passes_parked_vehicles_and_leaves_nothing_behind()
     {
-        using var h = HighwayRun.Start(GameMode.TIMER, hazards: true);
+        // A career level with parked vehicles, ridden past its own end: its clock is off.
+        using var h = HighwayRun.Start(GameMode.TIMER, hazards: true, level: 9);
+        h.Gm._TimeModeManager!.Enabled = false;
         h.Bike.GameObject.AddComponent<Autopilot>();
         var traffic = TrafficManager.Instance!;
         var pool = Pools.Find(PoolNames.Obstacles)!;

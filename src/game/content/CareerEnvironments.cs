@@ -10,13 +10,23 @@ namespace Lanesplit.Game.Content;
 public static class CareerEnvironments
 {
     /// <summary>Career levels as the preferences count them: from 0.</summary>
-    public const int LevelCount = 100;
+    public const int LevelCount = CareerLevels.LevelCount;
 
     public static EnvLoaderHelper Build()
     {
         var helper = new GameObject("EnvLoaderHelper").AddComponent<EnvLoaderHelper>();
-        // One environment so far: the highway hosts the whole career.
-        helper._EnvWithLevels.Add(new EnvPerLevel(Enumerable.Range(0, LevelCount).ToList(), HighwayScreen.Name));
+        helper._EnvWithLevels.AddRange(Entries());
         return helper;
     }
+
+    /// <summary>The screen of the first entry that lists the level (counted from 0), as a restart finds it; null when none does.</summary>
+    public static string? ScreenFor(int level)
+    {
+        foreach (var entry in Entries())
+            if (entry._Levels.Contains(level)) return entry._LevelName;
+        return null;
+    }
+
+    // One environment so far: the highway hosts the whole career.
+    private static List<EnvPerLevel> Entries() => [new EnvPerLevel(Enumerable.Range(0, LevelCount).ToList(), HighwayScreen.Name)];
 }

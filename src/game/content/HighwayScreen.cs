@@ -63,6 +63,7 @@ public static class HighwayScreen
 
         RaceHud.Build(gm, bike);
         HighwayModes.Build(gm);
+        HighwayModeRules.Build(gm, bike);
 
         var start = new GameObject("RaceStart").AddComponent<RaceStart>();
         start.fixedHazards = fixedHazards;

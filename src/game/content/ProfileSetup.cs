@@ -9,8 +9,8 @@ namespace Lanesplit.Game.Content;
 /// </summary>
 internal static class ProfileSetup
 {
-    /// <summary>Career levels, in batches of five on the level grid.</summary>
-    public const int CareerLevels = 40;
+    /// <summary>Career levels, in batches of five on the level grid: one save entry each.</summary>
+    public const int CareerLevels = Content.CareerLevels.LevelCount;
 
     /// <summary>Account levels, each a little wider than the one before.</summary>
     public const int AccountLevels = 50;

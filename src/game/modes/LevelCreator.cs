@@ -1,6 +1,9 @@
 namespace Lanesplit.Game.Modes;
 
-/// <summary>One career level as designed: its mission, clock, traffic and pickups.</summary>
+/// <summary>
+/// One career level as designed: its mission, its clock, its traffic and its pickups. The career's
+/// levels are records of this kind in the game's content, one per level.
+/// </summary>
 public sealed class LevelCreator
 {
     public enum MissionType
@@ -30,6 +33,25 @@ public sealed class LevelCreator
     public TrafficMode _TrafficMode = TrafficMode.Normal;
     public TrafficSide _TrafficSide = TrafficSide.Similar;
     public MissionType _MissionType = MissionType.TimeDistance;
+
+    // The mission.
+    /// <summary>Seconds for the whole level.</summary>
+    public float _TimeGiven;
+    /// <summary>Metres for the whole level (distance missions).</summary>
+    public float _TargetDistance;
+    public int _CloseCallRequired;
+    /// <summary>Seconds at high speed needed (high-speed missions).</summary>
+    public float _TopSpeedTime;
+    /// <summary>Checkpoints that split a distance mission into equal stages.</summary>
+    public int _NumberOfCheckpoints;
+
+    // The pickups.
+    public bool _NitroAvailable;
+    public int _NitroCount = 1;
+    /// <summary>The level sets its own interval between pickups.</summary>
+    public bool _IsBoosterLevel;
+    public float minPowerUpTime;
+    public float maxPowerUpTime;
 
     // The level's traffic.
     public int _TrafficDensity = 50;

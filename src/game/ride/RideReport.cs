@@ -27,6 +27,9 @@ public sealed class RideReport : Component
     public const string Mode = "mode";
     public const string Coins = "coins";
     public const string Xp = "xp";
+    public const string Level = "level";
+    public const string LevelCompleted = "levelCompleted";
+    public const string Stars = "stars";
 
     private float _startZ;
     private bool _started;
@@ -120,6 +123,7 @@ public sealed class RideReport : Component
             figures[Coins] = record._InGameCurrency;
             figures[Xp] = record._XP;
         }
+        PublishLevel(figures);
         PublishEngine(figures);
     }
 
@@ -132,6 +136,18 @@ public sealed class RideReport : Component
         if (float.IsNaN(audio.PitchLow)) return;
         figures[PitchMin] = MathF.Round(audio.PitchLow, 3);
         figures[PitchMax] = MathF.Round(audio.PitchHigh, 3);
+    }
+
+    /// <summary>A career run's level, whether it was completed and the stars its save entry holds.</summary>
+    private static void PublishLevel(Dictionary<string, object> figures)
+    {
+        var career = GameManager.Instance?._CareerModeManager;
+        if (career?.CurrentLevelRecord == null) return;
+        int level = career.currentLevel;
+        figures[Level] = level;
+        figures[LevelCompleted] = GameManager.Instance!._GameCompleted;
+        var entries = GameSaveClass.Instance?._SaveData?._LevelDetails;
+        figures[Stars] = entries != null && level >= 1 && level <= entries.Count ? entries[level - 1]._Stars : 0;
     }
 
     /// <summary>The mode as the command line names it.</summary>
