@@ -85,7 +85,13 @@ internal static class ProgramRunner
         }
         AddScript(psi, folder, script);
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
+        var run = Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
+        // xvfb-run itself sometimes fails around the program (its own clean-up, a display number
+        // taken by a neighbour at the same moment) and then replaces the program's exit code with
+        // its own: that says nothing about the game, so such a run is made once more.
+        if (!Display.HasDisplay && run.Errors.Contains("xvfb-run: error:", StringComparison.Ordinal))
+            run = Start(psi, folder, TimeSpan.FromSeconds(timeoutSeconds));
+        return run;
     }
 
     /// <summary>Runs a shell script (as above, without a display) in a private mount namespace of its own: it may mount.</summary>
