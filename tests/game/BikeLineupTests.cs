@@ -27,7 +27,7 @@ public sealed class BikeLineupTests
     public void A_stored_choice_shows_its_model_and_hands_it_to_the_meter_the_engine_the_camera_and_the_run(int index)
     {
         using var h = HighwayRun.Start(bike: index);
-        var spec = BikeLineup.Bikes[index];
+        var design = BikeLineup.Bikes[index];
         var select = GameObject.FindObjectOfType<SelectBike>()!;
         var models = select._BikeParent!;
         Assert.Equal(BikeLineup.Count, models.ChildCount);
@@ -37,20 +37,20 @@ public sealed class BikeLineupTests
 
         Assert.Same(model.GetComponent<Animator>(), AnimationController.instance!.anim);
         Assert.Same(model.GetComponent<CameraAnimation>(), h.Bike._BikeModel);
-        Assert.Equal(spec.Instrument.Type, SpeedoMeter.Instance!._SelectedType);
+        Assert.Equal(design.Instrument.Type, SpeedoMeter.Instance!._SelectedType);
         var audio = AudioController.Instance!;
         Assert.Same(model.GetComponent<AudioSource>(), audio._SelectedBikeAudio);
-        Assert.Equal(!spec.Voice.ClipSet, audio.PitchMode);
-        Assert.Equal(spec.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
+        Assert.Equal(!design.Voice.ClipSet, audio.PitchMode);
+        Assert.Equal(design.Camera, CameraTransformForBike.Instance!.Transform.LocalPosition);
         var carried = CarryData.Instance!._CurrentBikeStats!;
-        Assert.Equal(spec.Stats.MaxSpeed, carried._MaxSpeed);
-        Assert.Equal(spec.Stats.Acceleration, carried._Acceleration);
-        Assert.Equal(spec.Stats.MaxSpeed, h.Bike.maxVelocity);
+        Assert.Equal(design.Stats.MaxSpeed, carried._MaxSpeed);
+        Assert.Equal(design.Stats.Acceleration, carried._Acceleration);
+        Assert.Equal(design.Stats.MaxSpeed, h.Bike.maxVelocity);
 
         // It rides: flat out for a while it nears its own top speed, and its instrument follows.
         h.Bike.AcceleratorPressed();
         h.Seconds(12f);
-        Assert.InRange(h.Speed, spec.Stats.MaxSpeed - 6f, spec.Stats.MaxSpeed + 1f);
+        Assert.InRange(h.Speed, design.Stats.MaxSpeed - 6f, design.Stats.MaxSpeed + 1f);
         Assert.Equal(5, h.Bike.currentGear);
         Assert.Equal(0, h.Runtime.ExceptionCount);
         var meter = SpeedoMeter.Instance!;

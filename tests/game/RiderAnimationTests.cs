@@ -183,11 +183,11 @@ public sealed class RiderAnimationTests
     public void The_rider_takes_each_states_stance_and_the_turn_blends_by_the_steering()
     {
         using var run = GameRun.Create();
-        var spec = BikeLineup.Bikes[2];
+        var design = BikeLineup.Bikes[2];
         var model = new GameObject("Model");
         var animator = model.AddComponent<Animator>();
-        animator.Controller = RiderAnimator.Controller(spec.Name);
-        var pose = RiderRig.Build(model, spec, animator, out _);
+        animator.Controller = RiderAnimator.Controller(design.Name);
+        var pose = RiderRig.Build(model, design, animator, out _);
         var torso = pose.joints[(int)RiderJoint.Torso]!;
         var hips = pose.joints[(int)RiderJoint.Hips]!;
         Step(run, 40);

@@ -22,7 +22,7 @@ internal static class BikeInstruments
     private static readonly Color Boost = new(0.25f, 0.75f, 1f);
 
     /// <summary>The canvas of instruments (under the race's own panels) and the meter with its table.</summary>
-    public static SpeedoMeter Build(IReadOnlyList<BikeSpec> bikes, int chosen)
+    public static SpeedoMeter Build(IReadOnlyList<BikeDesign> bikes, int chosen)
     {
         var canvas = UiFactory.Canvas("Instruments", sortingOrder: -1);
         var meter = canvas.GameObject.AddComponent<SpeedoMeter>();
@@ -36,7 +36,7 @@ internal static class BikeInstruments
         return meter;
     }
 
-    private static (SpeedoMeter.SpeedoMeterObjects Row, GameObject? Panel) Instrument(Transform canvas, BikeSpec bike)
+    private static (SpeedoMeter.SpeedoMeterObjects Row, GameObject? Panel) Instrument(Transform canvas, BikeDesign bike)
     {
         var look = bike.Instrument;
         var row = new SpeedoMeter.SpeedoMeterObjects { _Type = look.Type, _LeftSideAngle = LeftAngle, _RightSideAngle = RightAngle };
@@ -51,7 +51,7 @@ internal static class BikeInstruments
         return (row, panel.GameObject);
     }
 
-    private static Transform Dial(Transform panel, BikeSpec bike)
+    private static Transform Dial(Transform panel, BikeDesign bike)
     {
         var look = bike.Instrument;
         var ring = UiFactory.Image(panel, "Ring", look.Ring, new Vector2(DialSize, DialSize), Sprite.Circle);

@@ -13,7 +13,7 @@ namespace Lanesplit.Game.Content;
 /// </summary>
 public static class BikeLineup
 {
-    internal static readonly BikeSpec[] Bikes =
+    internal static readonly BikeDesign[] Bikes =
     [
         new()
         {
@@ -120,5 +120,5 @@ public static class BikeLineup
     /// <summary>The stored choice as a place in the line-up: a choice that names no bike rides the first one.</summary>
     public static int ChosenIndex => SelectBike.InLineup(PlayerPrefs.GetInt(DataStrings._SelectedBike, 0), Bikes.Length);
 
-    internal static BikeSpec Chosen => Bikes[ChosenIndex];
+    internal static BikeDesign Chosen => Bikes[ChosenIndex];
 }

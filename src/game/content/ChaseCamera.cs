@@ -16,7 +16,7 @@ internal static class ChaseCamera
     /// <summary>The look-at point, on the bike's centre line ahead of it.</summary>
     public static readonly Vector3 LookAhead = new(0f, 0.6f, 6f);
 
-    public static CameraView Build(BikeController bike, IReadOnlyList<BikeSpec> bikes, IReadOnlyList<Camera> helmetCameras)
+    public static CameraView Build(BikeController bike, IReadOnlyList<BikeDesign> bikes, IReadOnlyList<Camera> helmetCameras)
     {
         var lookAt = Shapes.Empty("CameraLookAt", bike.Transform, LookAhead).Transform;
         var holder = new GameObject("ChaseCamera");

@@ -15,9 +15,9 @@ internal static class HighwayBike
     public static BikeController Build()
     {
         int chosen = BikeLineup.ChosenIndex;
-        var spec = BikeLineup.Bikes[chosen];
+        var design = BikeLineup.Bikes[chosen];
         var stats = new BikeStats();
-        spec.Stats.ApplyTo(stats);
+        design.Stats.ApplyTo(stats);
         var bike = new GameObject("Bike") { Tag = Tags.Player, Layer = Layers.Bike };
         bike.Transform.Position = StartPosition;
 
@@ -49,14 +49,14 @@ internal static class HighwayBike
         c._Handling = stats._Handling;
         c.nitroForce = 300f;
         c.nitroBoostTime = 5f;
-        c.speedAtGears = [.. spec.Gears()];
+        c.speedAtGears = [.. design.Gears()];
 
         // Steering: full lock gives the bike's sideways speed, a lane in about 0.4 s; a gentle centre for fine lines.
         c.tiltCurve = new Curve(new Keyframe(-1f, -1f, 1.3f, 1.3f), new Keyframe(0f, 0f, 0.7f, 0.7f), new Keyframe(1f, 1f, 1.3f, 1.3f));
         c.turnMultiplier = 40f;
         c.turnForce = 50f;
         c.turnAngleDamp = 50f;
-        c._SideSpeedAndAngleCurve = Curve.Linear(-38f, -spec.SideSpeed, 38f, spec.SideSpeed);
+        c._SideSpeedAndAngleCurve = Curve.Linear(-38f, -design.SideSpeed, 38f, design.SideSpeed);
         c._TiltMultiplier = Curve.Linear(stats._MinSpeed, 0.8f, stats._MaxSpeed + stats._NitroSpeedBoost, 1.4f);
 
         // The bike touches a rail at |x| = 8.1; beyond 8.3 it has gone through one and is put back.
@@ -89,7 +89,7 @@ internal static class HighwayBike
 
         ChaseCamera.Build(c, BikeLineup.Bikes, helmets);
         c._SpeedoMeter = BikeInstruments.Build(BikeLineup.Bikes, chosen);
-        RideSounds.Build(spec);
+        RideSounds.Build(design);
         return c;
     }
 
@@ -107,17 +107,17 @@ internal static class HighwayBike
         var bikes = BikeLineup.Bikes;
         for (int i = 0; i < bikes.Length; i++)
         {
-            var spec = bikes[i];
-            var model = Shapes.Empty(spec.Name, parent.Transform, Vector3.Zero);
-            spec.Stats.ApplyTo(model.AddComponent<BikeStats>());
+            var design = bikes[i];
+            var model = Shapes.Empty(design.Name, parent.Transform, Vector3.Zero);
+            design.Stats.ApplyTo(model.AddComponent<BikeStats>());
             var lean = model.AddComponent<CameraAnimation>();
-            lean._AngularMotion = spec.LeanSettings();
+            lean._AngularMotion = design.LeanSettings();
             var animator = model.AddComponent<Animator>();
-            animator.Controller = RiderAnimator.Controller(spec.Name);
-            BikeModels.BuildBody(model.Transform, spec.Look);
-            RiderRig.Build(model, spec, animator, out var helmet);
+            animator.Controller = RiderAnimator.Controller(design.Name);
+            BikeModels.BuildBody(model.Transform, design.Look);
+            RiderRig.Build(model, design, animator, out var helmet);
             helmets.Add(helmet);
-            RideSounds.Engine(model, spec);
+            RideSounds.Engine(model, design);
             if (i != chosen) continue;
             // What the set-up hands over when the screen starts, in place from the first frame.
             anims.anim = animator;

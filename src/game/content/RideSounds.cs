@@ -10,7 +10,7 @@ internal static class RideSounds
     public const float EngineVolume = 0.55f;
 
     /// <summary>The engine controller (set to the chosen bike's pitch range) and the screen's effect clips.</summary>
-    public static void Build(BikeSpec chosen)
+    public static void Build(BikeDesign chosen)
     {
         var sounds = GameSounds.Shared;
         var go = new GameObject("Sound");
@@ -39,15 +39,15 @@ internal static class RideSounds
     /// A model's engine source, looping. A bike heard by gear bands gets its clip set and starts on
     /// the base clip; any other starts with its start-up and swaps to the run clip as that ends.
     /// </summary>
-    public static void Engine(GameObject model, BikeSpec spec)
+    public static void Engine(GameObject model, BikeDesign design)
     {
         var sounds = GameSounds.Shared;
-        var engine = sounds.Engine(spec.Voice.Engine);
+        var engine = sounds.Engine(design.Voice.Engine);
         var source = model.AddComponent<AudioSource>();
         source.Loop = true;
         source.PlayOnAwake = true;
         source.Volume = EngineVolume;
-        if (spec.Voice.ClipSet)
+        if (design.Voice.ClipSet)
         {
             var set = model.AddComponent<BikeSounds>();
             set.brakes = sounds.BrakeSqueal;

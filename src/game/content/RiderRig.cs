@@ -11,9 +11,9 @@ namespace Lanesplit.Game.Content;
 /// </summary>
 internal static class RiderRig
 {
-    public static RiderPose Build(GameObject model, BikeSpec spec, Animator animator, out Camera helmetCamera)
+    public static RiderPose Build(GameObject model, BikeDesign design, Animator animator, out Camera helmetCamera)
     {
-        var look = spec.Look;
+        var look = design.Look;
         var rider = Shapes.Empty("Rider", model.Transform, Vector3.Zero).Transform;
         var joints = new Transform?[RiderStance.JointCount];
         var suit = look.Suit;

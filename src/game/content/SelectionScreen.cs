@@ -35,10 +35,7 @@ public static partial class SelectionScreen
         MenuLook.Lighting(screen);
         var p = new Parts();
 
-        var env = new GameObject("EnvLoaderHelper").AddComponent<EnvLoaderHelper>();
-        var levels = new List<int>();
-        for (int i = 0; i < ProfileSetup.CareerLevels; i++) levels.Add(i);
-        env._EnvWithLevels.Add(new EnvPerLevel(levels, HighwayScreen.Name));
+        CareerEnvironments.Build();
 
         var shopObj = new GameObject("Shop");
         p.Shop = shopObj.AddComponent<Shop>();

@@ -58,7 +58,7 @@ internal sealed record InstrumentLook(SpeedoMeter.SpeedoMeterType Type, Color Fa
 internal sealed record BikeVoice(EngineKind Engine, bool ClipSet, float MinPitch = 0.8f, float MaxPitch = 2f);
 
 /// <summary>One bike of the line-up, everything that makes it itself.</summary>
-internal sealed record BikeSpec
+internal sealed record BikeDesign
 {
     public required string Name { get; init; }
     public required BikePerformance Stats { get; init; }
