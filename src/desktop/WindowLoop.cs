@@ -20,6 +20,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input;
+    private readonly PlayerScreenshots _shots;
     private readonly Stopwatch _fpsClock = new();
     private int _fpsFrames;
     private float _fps;
@@ -38,6 +39,7 @@ internal sealed class WindowLoop : IDisposable
         _ui = new UiRenderer(_gpu, _fonts);
         rt.GetSystem<UiSystem>().TextMeasurer = new FontMeasurer(_fonts);
         _input = new DesktopInput();
+        _shots = new PlayerScreenshots(rt.DataFolder, rt.Logger, _fonts);
         Audio = RaylibAudio.Open(rt.Logger, host.Options.Mute);
         rt.GetSystem<AudioSystem>().Backend = Audio;
         host.Report.HostFigures["soundDevice"] = Audio != null;
@@ -120,6 +122,7 @@ internal sealed class WindowLoop : IDisposable
             _captureNow = true;
             Render();
         }
+        _shots.Finish();
         host.WriteReport();
         return 0;
     }
@@ -146,6 +149,12 @@ internal sealed class WindowLoop : IDisposable
         if (rs.ShowFps) _ui.DrawFps(_fps, rs.ScreenWidth);
         Rlgl.DrawRenderBatchActive(); // what is still batched must be in the picture
         if (_host.Options.Screenshot is { } path && (_captureNow || _host.IsLastFrame())) Capture(path);
+        if (_input.ScreenshotRequested)
+        {
+            _input.ScreenshotRequested = false;
+            _shots.Take();
+        }
+        _shots.DrawNotice(rs.ScreenWidth, rs.ScreenHeight); // after the picture, so never in it
         _scene.InFrame = false;
         Raylib.EndDrawing();
     }

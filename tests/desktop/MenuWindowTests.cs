@@ -65,18 +65,18 @@ public sealed class MenuWindowTests
             pid=$!
             wid=$(timeout 30 xdotool search --sync --name '^Lanesplit$' | head -n 1)
             sleep 1.5
-            import -window root main.png
+            shot main.png
             xdotool key Return; sleep 0.3; xdotool key Return
             sleep 2
             xdotool key Return; sleep 0.5
             xdotool key Up; sleep 0.2; xdotool key Return; sleep 0.3; xdotool key Return; sleep 0.6
-            import -window root garage-locked.png
+            shot garage-locked.png
             xdotool key Down; sleep 0.2; xdotool key Return; sleep 0.6
-            import -window root garage-owned.png
+            shot garage-owned.png
             xdotool key Return; sleep 0.4
             xdotool key Right; sleep 0.2; xdotool key Return; sleep 0.4
             xdotool key Return; sleep 0.42
-            import -window root loading.png
+            shot loading.png
             sleep 3
             xdotool key Up
             wait $pid
@@ -112,13 +112,13 @@ public sealed class MenuWindowTests
             click 1195 396 0.5
             click 640 630 0.5
             click 1195 396 0.6
-            import -window root garage-level.png
+            shot garage-level.png
             click 85 396 0.5
             click 1090 640 0.5
             click 300 396 1
-            import -window root levels.png
+            shot levels.png
             click 248 426 0.25
-            import -window root loading-career.png
+            shot loading-career.png
             sleep 3
             wait $pid
             """;

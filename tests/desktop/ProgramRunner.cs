@@ -70,6 +70,7 @@ internal static class ProgramRunner
     public static RunResult RunWithDisplay(string folder, string script, IDictionary<string, string>? environment = null, int timeoutSeconds = 60)
     {
         Display.RequireOrSkipped();
+        if (script.Contains("xdotool", StringComparison.Ordinal) || script.Contains("shot ", StringComparison.Ordinal)) Display.RequireTools();
         ProcessStartInfo psi;
         if (Display.HasDisplay)
         {
@@ -103,10 +104,32 @@ internal static class ProgramRunner
         return Start(psi, folder, TimeSpan.FromSeconds(60));
     }
 
+    /// <summary>
+    /// What every script may call: "lanesplit" runs the program; "shot NAME" presses the game's own
+    /// screenshot key (F12) and copies the picture it saves in the data folder to NAME, waiting up
+    /// to 5 s for it, so the tests need no screen-grabbing program of their own.
+    /// </summary>
+    private const string Prelude = """
+        lanesplit() { dotnet "$LANESPLIT_PROGRAM" "$@"; }
+        shot() {
+          d="$LANESPLIT_DATA_DIR/screenshots"
+          before=$(ls "$d" 2>/dev/null | wc -l)
+          xdotool key F12
+          i=0
+          while [ "$i" -lt 50 ]; do
+            [ "$(ls "$d" 2>/dev/null | wc -l)" -gt "$before" ] && break
+            sleep 0.1; i=$((i + 1))
+          done
+          newest=$(ls -t "$d"/*.png 2>/dev/null | head -n 1)
+          [ -n "$newest" ] && cp "$newest" "$1"
+        }
+
+        """;
+
     private static void AddScript(ProcessStartInfo psi, string folder, string script)
     {
         psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add("lanesplit() { dotnet \"$LANESPLIT_PROGRAM\" \"$@\"; }\n" + script);
+        psi.ArgumentList.Add(Prelude + script);
         psi.WorkingDirectory = folder;
         Prepare(psi, folder);
         psi.Environment["LANESPLIT_PROGRAM"] = ProgramPath;
@@ -155,18 +178,23 @@ internal sealed class ScratchFolder : IDisposable
 /// <summary>Whether window tests can run here: a display, or the virtual X server's starter.</summary>
 internal static class Display
 {
+    /// <summary>The programs the key and mouse tests call; .ci/run installs and checks the same list.</summary>
+    public static readonly string[] ScriptTools = ["xdotool", "xauth", "sh", "ls", "cp", "sleep", "timeout", "head", "wc"];
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static string? XvfbRun { get; } = Which("xvfb-run");
-    public static string? Xdotool { get; } = Which("xdotool");
     public static bool Required => Environment.GetEnvironmentVariable("LANESPLIT_REQUIRE_DISPLAY") == "1";
     public static bool CanShowWindows => HasDisplay || XvfbRun != null;
+
+    /// <summary>The script tools that are not on the path, in one line (empty: all there).</summary>
+    public static string MissingTools { get; } = string.Join(", ", ScriptTools.Where(t => Which(t) == null));
 
     /// <summary>Why window tests are skipped here (null: they run).</summary>
     public static string? SkipReason(bool needsXdotool)
     {
         if (Required) return null; // CI: run, and fail if something is missing
         if (!CanShowWindows) return "no display and no xvfb-run (Debian package xvfb): window tests are skipped";
-        if (needsXdotool && Xdotool == null) return "xdotool is not installed (Debian package xdotool): key tests are skipped";
+        if (needsXdotool && MissingTools.Length > 0) return $"not installed: {MissingTools} (xdotool is Debian's xdotool): key tests are skipped";
         return null;
     }
 
@@ -174,6 +202,12 @@ internal static class Display
     {
         if (!CanShowWindows)
             Assert.Fail("LANESPLIT_REQUIRE_DISPLAY=1 but there is no display and no xvfb-run: install xvfb (and xdotool)");
+    }
+
+    /// <summary>CI asks for every window test to run: a missing tool fails the test, naming it.</summary>
+    public static void RequireTools()
+    {
+        if (MissingTools.Length > 0) Assert.Fail($"the window tests need programs that are not installed: {MissingTools}");
     }
 
     private static string? Which(string tool)

@@ -39,6 +39,9 @@ internal sealed class DesktopInput
     /// <summary>Alt+Enter or F11 was pressed since the last poll.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
+    /// <summary>F12 was pressed since the last poll (the player's screenshot key).</summary>
+    public bool ScreenshotRequested { get; set; }
+
     public void Poll(Runtime runtime, int screenHeight)
     {
         var input = runtime.GetSystem<InputSystem>();
@@ -49,6 +52,7 @@ internal sealed class DesktopInput
         {
             if (k == KeyboardKey.F11 || (k == KeyboardKey.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 FullscreenToggleRequested = true;
+            if (k == KeyboardKey.F12) ScreenshotRequested = true;
             if (!_index.TryGetValue(k, out int i) || _down[i]) continue;
             input.FeedKeyDown(Map[i].Key);
             _down[i] = true;

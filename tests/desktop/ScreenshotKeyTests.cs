@@ -1,0 +1,61 @@
+namespace Lanesplit.Desktop.Tests;
+
+/// <summary>The player's screenshot key in the real window: pictures in the data folder, of the window's size, without the notice.</summary>
+public sealed class ScreenshotKeyTests
+{
+    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.R < 90 && p.B < 110;
+    private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+    private static bool Grey((byte R, byte G, byte B) p) => p.R is > 30 and < 110 && Math.Abs(p.R - p.G) < 15 && Math.Abs(p.G - p.B) < 20;
+
+    [WindowFact(needsXdotool: true)]
+    public void F12_saves_the_menu_and_a_ride_in_the_data_folder_without_its_notice()
+    {
+        using var folder = ProgramRunner.NewFolder();
+        // The second picture of each pair is taken while the first one's notice is on screen.
+        const string script = """
+            lanesplit --seconds 6 --seed 3 --mute &
+            pid=$!
+            timeout 30 xdotool search --sync --name '^Lanesplit$' >/dev/null
+            sleep 1.5
+            shot menu.png; sleep 0.3; shot menu-notice.png
+            wait $pid
+            lanesplit --mode endless --seconds 9 --seed 3 --mute --autopilot &
+            pid=$!
+            timeout 30 xdotool search --sync --name '^Lanesplit$' >/dev/null
+            sleep 5
+            shot ride.png; sleep 0.3; shot ride-notice.png
+            wait $pid
+            """;
+        var run = ProgramRunner.RunWithDisplay(folder, script, timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var saved = Directory.GetFiles(Path.Combine(folder, "data", "screenshots"));
+        Assert.Equal(4, saved.Length);
+        Assert.All(saved, f => Assert.Matches(@"^lanesplit-\d{4}-\d{2}-\d{2}-\d{6}(-\d+)?\.png$", Path.GetFileName(f)));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "log.txt"));
+        foreach (var f in saved) Assert.Contains($"Screenshot saved to {f}", log, StringComparison.Ordinal);
+
+        var menu = Png.Read(Path.Combine(folder, "menu.png"));
+        Assert.Equal((1280, 720), (menu.Width, menu.Height));
+        Assert.True(Count(menu, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
+        // The notice sits at the bottom centre, white on black, where the menu has nothing white.
+        var menuNotice = Png.Read(Path.Combine(folder, "menu-notice.png"));
+        Assert.True(Count(menuNotice, 500, 640, 780, 710, White) < 10, "the notice is in the picture");
+
+        var ride = Png.Read(Path.Combine(folder, "ride.png"));
+        Assert.Equal((1280, 720), (ride.Width, ride.Height));
+        Assert.True(Count(ride, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.5, "no road across the bottom of the ride");
+        var rideNotice = Png.Read(Path.Combine(folder, "ride-notice.png"));
+        int before = Count(ride, 500, 640, 780, 710, White), after = Count(rideNotice, 500, 640, 780, 710, White);
+        Assert.True(after <= before + 10, $"the notice is in the ride's picture ({before} white pixels, then {after})");
+    }
+}
