@@ -1,8 +1,9 @@
 using System.Collections;
 using Lanesplit.Game.Profile;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Audio;
 
 /// <summary>
 /// The chosen bike's engine. A bike with a clip set (<see cref="BikeSounds"/>) plays one clip per

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Audio;
 
 /// <summary>
 /// A bike model's own engine clips: a base clip and one per gear band, and a brake clip. A bike

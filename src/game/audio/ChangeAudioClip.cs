@@ -1,7 +1,7 @@
 using System.Collections;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Audio;
 
 /// <summary>Swaps the clip of the audio source beside it after a while (an engine's start-up, then its run).</summary>
 public sealed class ChangeAudioClip : Component

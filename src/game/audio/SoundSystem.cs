@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Audio;
 
 /// <summary>The screen's shared effect clips: the end-screen fill, the boost pickup and the crash.</summary>
 public sealed class SoundSystem : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>
 /// Leans an object about its local z axis toward the steering side, within a limit, easing there

@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>How far and how fast the camera rig slides sideways against the steering.</summary>
 public sealed class CameraMotion

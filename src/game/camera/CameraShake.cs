@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>
 /// Sits on the camera rig during a race: slides it sideways against the steering, sways it gently

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>
 /// Gives the camera rig the chosen bike's own viewpoint when the race screen starts, and puts it

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Lanesplit.Game.Input;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
+
+// Inside the namespace, so that the engine's Camera wins over the Lanesplit.Game.Camera namespace.
+using Camera = Lanesplit.Platform.Camera;
 
 /// <summary>
 /// The player's choice of view and of camera motion, kept in the preference store: the chase

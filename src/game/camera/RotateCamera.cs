@@ -1,6 +1,9 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
+
+// Inside the namespace, so that the engine's Input wins over the Lanesplit.Game.Input namespace.
+using Input = Lanesplit.Platform.Input;
 
 /// <summary>
 /// Turns the menu view around a showcased bike by dragging over it: a horizontal pivot about its

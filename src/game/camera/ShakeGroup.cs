@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>The shake settings of one kind.</summary>
 public sealed class ShakeGroup

@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>
 /// The settings of one kind of camera shake. A record the shake changes in place: the landing

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Camera;
 
 /// <summary>
 /// A follow camera: trails its target at a distance and at a world height, swings with the

@@ -1,6 +1,7 @@
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Input;
 
 /// <summary>
 /// The keyboard and gamepad as the bike's controls where there is no accelerometer: the smoothed

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Input;
 
 /// <summary>The rider's controls in the runtime on this thread.</summary>
 public static class Controls

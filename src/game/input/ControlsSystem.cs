@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Input;
 
 /// <summary>
 /// The bike's controls for the desktop, from the keys and gamepad of <see cref="InputSystem"/>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Input;
+
+// Inside the namespace, so that the engine's Input wins over the Lanesplit.Game.Input namespace.
+using Input = Lanesplit.Platform.Input;
 
 /// <summary>
 /// Turns the first touch into a stream of swipe events, one per frame of movement, each with the

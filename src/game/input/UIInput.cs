@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Input;
 
 /// <summary>A user-interface element that forwards a pointer press to its registered listeners, in order.</summary>
 public sealed class UIInput : Component

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>
 /// The one gateway to the rider-and-bike animator: sets a parameter unless the animator is in one

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>
 /// The motion of one animator state: stances keyed over the state's normalised time, or a blend

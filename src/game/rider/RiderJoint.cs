@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>The rider's joints that the animator's clips pose, each a pivot with its limb below it.</summary>
 public enum RiderJoint

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>
 /// Poses the rider's limbs from the animator beside it: the clip of the state it is in (or going

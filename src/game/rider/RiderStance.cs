@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>One pose of the rider: each joint's local Euler angles (degrees) and a shift of the hips.</summary>
 public sealed class RiderStance

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>Stops the animator moving its object by the state's motion for as long as the state plays.</summary>
 public sealed class RootMotionOff : StateMachineBehaviour

@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Ride;
+namespace Lanesplit.Game.Rider;
 
 /// <summary>The kind of an animator parameter.</summary>
 public enum TransitionType

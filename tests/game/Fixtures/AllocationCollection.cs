@@ -1,4 +1,4 @@
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>
 /// Tests that count this thread's allocated bytes run alone: a collection started by another test's

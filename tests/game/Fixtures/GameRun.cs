@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>
 /// A runtime over a scratch data folder for one test; disposing it ends the run and removes the

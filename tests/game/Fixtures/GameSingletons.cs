@@ -1,12 +1,15 @@
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Game.Road;
 using Lanesplit.Game.Scenery;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>Every singleton of the game by its class name: the type and a read of its static field.</summary>
 internal static class GameSingletons

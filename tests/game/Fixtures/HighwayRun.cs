@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>
 /// The real highway screen, loaded headless in a fresh runtime and stepped with frames of one

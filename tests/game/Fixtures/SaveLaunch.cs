@@ -1,7 +1,7 @@
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>A data folder that outlives one launch of the game; disposing it removes it.</summary>
 internal sealed class ScratchData : IDisposable

@@ -3,7 +3,7 @@ using Lanesplit.Game.Content;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small road of plain segments (an end point and an entry trigger each, <see cref="Length"/>

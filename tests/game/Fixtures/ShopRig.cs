@@ -3,7 +3,7 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>A selection screen of the shop's parts only: bikes given as (name, price, required level, shows level).</summary>
 internal sealed class ShopRig : IDisposable
@@ -39,7 +39,7 @@ internal sealed class ShopRig : IDisposable
         carry.AddComponent<BikeStats>();
         carry.AddComponent<CarryData>();
         Utilities = new GameObject("GameUtilities").AddComponent<GameUtilities>();
-        new GameObject("Utilities").AddComponent<Profile.Utilities>();
+        new GameObject("Utilities").AddComponent<Game.Profile.Utilities>();
         new GameObject("DeepLinks").AddComponent<DeepLinks>();
 
         LockPanel = new GameObject("LockPanel");

@@ -4,7 +4,7 @@ using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small road for the traffic: a bike stand-in at x = 0 that tests move by hand, four lanes, a

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Flows;
 
 /// <summary>Career levels and a survival run played through on the real highway.</summary>
 public sealed class CareerRunTests(Xunit.Abstractions.ITestOutputHelper output)

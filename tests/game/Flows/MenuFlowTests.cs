@@ -1,11 +1,15 @@
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Bikes;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Flows;
 
 /// <summary>The menus pressed through by path, as a player would click them, into a run and back.</summary>
 public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -240,7 +244,7 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         UiDriver.Click(rt, "Canvas/Menu/Play");
         run.Step(60);
         var turn = GameObject.Find("Turntable")!.Transform;
-        var rotator = GameObject.FindObjectOfType<Animation.PlatformRotator>()!;
+        var rotator = GameObject.FindObjectOfType<Game.Animation.PlatformRotator>()!;
         float before = turn.LocalEulerAngles.Y;
         run.Step(30);
         Assert.NotEqual(before, turn.LocalEulerAngles.Y);

@@ -5,7 +5,7 @@ using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Flows;
 
 public sealed class SingletonTests
 {

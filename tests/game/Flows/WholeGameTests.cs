@@ -1,10 +1,11 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Tests.Modes;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Flows;
 
 /// <summary>The game played through: a ride to its end, its save, and the next launch.</summary>
 public sealed class WholeGameTests(Xunit.Abstractions.ITestOutputHelper output)

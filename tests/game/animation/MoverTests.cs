@@ -1,11 +1,11 @@
 using System.Numerics;
 using Lanesplit.Game.Animation;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
-using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Animation;
 
 public sealed class MoverTests
 {

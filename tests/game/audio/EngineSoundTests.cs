@@ -1,7 +1,7 @@
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Audio;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Audio;
 
 /// <summary>The engine: pitched with the speed and dipping on gear changes, or a clip per gear band.</summary>
 public sealed class EngineSoundTests

@@ -1,7 +1,7 @@
 using Lanesplit.Game.Audio;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Audio;
 
 /// <summary>The game's own sounds: engine loops that repeat without a seam, and engines whose bands climb in pitch.</summary>
 public sealed class SoundTests

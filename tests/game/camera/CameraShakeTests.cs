@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Camera;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Camera;
 
 public sealed class CameraShakeTests
 {

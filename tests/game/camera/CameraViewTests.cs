@@ -1,7 +1,7 @@
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Camera;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Camera;
 
 /// <summary>The player's view and motion settings on the highway.</summary>
 public sealed class CameraViewTests

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Profile;
-using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Camera;
 
 /// <summary>The follow camera, the per-bike placement and the shakes, on small fixtures stepped at 0.02 s a frame.</summary>
 public sealed class ChaseCameraTests

@@ -1,10 +1,13 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
 using static Lanesplit.Game.Ride.SpeedoMeter;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 /// <summary>The line-up on the highway: each stored choice rides its own bike with everything that comes with it.</summary>
 public sealed class BikeLineupTests

@@ -1,7 +1,7 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Modes;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 /// <summary>The career's thirty levels as designed: complete, playable and rising in difficulty.</summary>
 public sealed class CareerLevelsTests

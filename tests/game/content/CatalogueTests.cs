@@ -1,6 +1,9 @@
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Bikes;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Content.Menus;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 public sealed class CatalogueTests
 {

@@ -1,11 +1,15 @@
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 /// <summary>
 /// A singleton a screen forgets to add makes every call through it quietly do nothing; these lists

@@ -1,7 +1,8 @@
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 /// <summary>Every bike's instrument, engine, rider and camera together still ride without allocating.</summary>
 [Collection(AllocationCollection.Name)]

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Content.Vehicles;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Content;
 
 /// <summary>The highway's traffic as built: the pool's vehicles, potholes and blockers, the spawner's set-up, and a ride through it.</summary>
 public sealed class TrafficContentTests(Xunit.Abstractions.ITestOutputHelper output)

@@ -1,7 +1,7 @@
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Input;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Input;
 
 public sealed class ControlsTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Input;
 
 /// <summary>The keyboard as the bike's controls, the swipe events and the pointer-press forwarder.</summary>
 public sealed class PlayerInputTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Menus;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Menus;
 
 /// <summary>Horizontal strips of pages for the scroll tests.</summary>
 internal static class ScrollRig
@@ -43,12 +43,12 @@ public sealed class ScrollViewTests
         {
             Run.Runtime.Screens.Add("Levels", _ =>
             {
-                var save = new GameObject("Save").AddComponent<Profile.GameSaveClass>();
+                var save = new GameObject("Save").AddComponent<Game.Profile.GameSaveClass>();
                 save.numberOfLevels = 5;
             });
             Assert.True(Run.Runtime.Screens.Load("Levels").Ok);
             Run.Step();
-            Profile.GameSaveClass.Instance!._SaveData!._CareerLevelCompleted = cleared;
+            Game.Profile.GameSaveClass.Instance!._SaveData!._CareerLevelCompleted = cleared;
             Levels = ScrollRig.Strip(groups, out var levelContent, "Levels");
             Groups = ScrollRig.Strip(groups, out var groupContent, "Groups");
             Helper = new GameObject("Helper").AddComponent<ScrollViewHelper>();

@@ -1,10 +1,10 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>Loading the chosen level, the mission sentences, and the career moving on.</summary>
 public sealed class CareerTests

@@ -3,7 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>The end screen of the highway: the reward list and its total, the result title and the stars.</summary>
 public sealed class EndOfRunRewardTests

@@ -3,7 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>Distances in km from the start, the fuel tank running down in game time, and what fills it.</summary>
 public sealed class EndlessSurvivalTests
@@ -133,7 +133,7 @@ public sealed class EndlessSurvivalTests
     public void A_continue_after_an_empty_tank_adds_the_extra_fuel_and_the_fuel_runs_down_again()
     {
         using var rig = ModeRig.Create();
-        PlayerPrefs.SetInt(Profile.DataStrings._SelectedMode, (int)GameMode.SURVIVAL);
+        PlayerPrefs.SetInt(Game.Profile.DataStrings._SelectedMode, (int)GameMode.SURVIVAL);
         var s = Survival(rig, capacity: 10f, rate: 2f);
         rig.Gm.GameObject.AddComponent<GameModeManager>()._SurvivalModeManager = s;
         rig.Ads._ExtraFuel = 6f;

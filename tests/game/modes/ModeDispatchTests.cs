@@ -2,7 +2,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>The mode dispatcher of the highway: which objects each mode shows, and where close calls go.</summary>
 public sealed class ModeDispatchTests

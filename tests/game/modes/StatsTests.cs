@@ -4,7 +4,7 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>The run's statistics: close-call streaks and hat-tricks, high-speed episodes, and what they pay.</summary>
 [Collection(AllocationCollection.Name)]

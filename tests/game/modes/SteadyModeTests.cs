@@ -1,7 +1,7 @@
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>The endless and survival displays, the fuel and its tanks cost nothing per frame once riding.</summary>
 [Collection(AllocationCollection.Name)]

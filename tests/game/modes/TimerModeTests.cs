@@ -3,7 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Modes;
 
 /// <summary>The career clock: stages, the end of time, the missions, bonus time, the warning and a continue.</summary>
 public sealed class TimerModeTests

@@ -2,7 +2,7 @@ using Lanesplit.Game.Menus;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Profile;
 
 public sealed class ProfileTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Profile;
 
 /// <summary>What becomes of the player's progress when the save file or a cloud payload is not what it should be.</summary>
 public sealed class SaveFileFaultTests

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Profile;
 
 /// <summary>The loader against thousands of damaged save files: it never throws, and it never loses a file.</summary>
 public sealed class SaveFileFuzzTests(Xunit.Abstractions.ITestOutputHelper output)

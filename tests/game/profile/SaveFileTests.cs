@@ -2,7 +2,7 @@ using System.Text;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Profile;
 
 /// <summary>The save file: its first start, its format, its use across launches and its account level.</summary>
 public sealed class SaveFileTests

@@ -1,9 +1,10 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
 {

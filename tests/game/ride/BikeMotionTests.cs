@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>Pushes, the speed floor and ceiling, nitro and the gear box on the real highway bike.</summary>
 public sealed class BikeMotionTests

@@ -1,7 +1,7 @@
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 public sealed class CarryDataTests
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
-using Lanesplit.Game.Road;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>What the bike's contacts do: traffic and rails below and at 50, potholes, pickups, trains and the road clearing.</summary>
 public sealed class ContactTests

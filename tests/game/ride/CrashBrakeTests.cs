@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanesplit.Game.Modes;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>The crash brake brings a downed bike to rest whichever way it is sliding.</summary>
 public sealed class CrashBrakeTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Content;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>A bike that pitched far over in the air lands facing where it was going.</summary>
 public sealed class LandingTests

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
-using Lanesplit.Game.Road;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>Ramps and landings, the on-screen controls, and where a restart takes the player.</summary>
 public sealed class RampAndRestartTests

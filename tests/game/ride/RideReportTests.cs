@@ -3,7 +3,7 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>The run's figures for the program's report, and what the program's ride options do.</summary>
 public sealed class RideReportTests

@@ -4,7 +4,7 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>Crash and continue timings, pause and resume, the continue offer and the two end sequences.</summary>
 public sealed class SessionTests

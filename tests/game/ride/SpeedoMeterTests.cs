@@ -3,7 +3,7 @@ using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 using static Lanesplit.Game.Ride.SpeedoMeter;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 public sealed class SpeedoMeterTests
 {

@@ -2,7 +2,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 [Collection(AllocationCollection.Name)]
 public sealed class SteadyRideTests

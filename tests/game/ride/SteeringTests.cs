@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Ride;
 
 /// <summary>Dead zone, sideways speed, side changes, rails, the vertical clamp and the road edges.</summary>
 public sealed class SteeringTests

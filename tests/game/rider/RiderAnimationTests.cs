@@ -1,9 +1,11 @@
 using System.Numerics;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Camera;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Rider;
 
 /// <summary>The animator gateway, the rider's state machine, and the lean of the bike and the camera.</summary>
 public sealed class RiderAnimationTests

@@ -1,8 +1,9 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 public sealed class EnvLoaderHelperTests
 {

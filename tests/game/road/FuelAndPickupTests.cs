@@ -3,7 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 /// <summary>Fuel tanks placed one at a time ahead of the bike, and a level's nitro pickups.</summary>
 public sealed class FuelAndPickupTests

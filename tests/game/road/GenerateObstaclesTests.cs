@@ -4,7 +4,7 @@ using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 /// <summary>The roadside line on a small fixture: a bike's transform, a pool of one slow vehicle, the line.</summary>
 public sealed class GenerateObstaclesTests

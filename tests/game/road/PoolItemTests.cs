@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 public sealed class PoolItemTests
 {

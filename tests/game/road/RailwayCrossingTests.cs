@@ -1,10 +1,10 @@
 using System.Numerics;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 /// <summary>The train event of a railway segment: on the small chain and on the highway's own crossings.</summary>
 public sealed class RailwayCrossingTests

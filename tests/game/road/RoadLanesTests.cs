@@ -1,7 +1,7 @@
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Road;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 public sealed class RoadLanesTests
 {

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Content.Vehicles;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 [Collection(AllocationCollection.Name)]
 public sealed class SteadyTrafficTests(Xunit.Abstractions.ITestOutputHelper output)

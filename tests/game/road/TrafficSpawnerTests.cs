@@ -3,7 +3,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 /// <summary>
 /// The spawn passes on a small road: which lanes a pass fills, where it puts things, parking and

@@ -4,7 +4,7 @@ using Lanesplit.Game.Road;
 using Lanesplit.Game.Scenery;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Tests;
+namespace Lanesplit.Game.Tests.Road;
 
 /// <summary>A traffic vehicle on the small road: its speed, lights, lane change, close calls, bumps and leaving the road.</summary>
 public sealed class VehicleMoverTests

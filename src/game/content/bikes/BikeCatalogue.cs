@@ -3,7 +3,7 @@ using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>What a bike costs in the shop and when it may be bought.</summary>
 internal sealed record BikeOffer(int Price, int RequiredLevel, bool RequiresLevel);

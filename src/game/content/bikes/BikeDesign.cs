@@ -3,7 +3,7 @@ using Lanesplit.Game.Audio;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>How a bike rides: its seven stats (the garage shows and carries them).</summary>
 internal sealed record BikePerformance(

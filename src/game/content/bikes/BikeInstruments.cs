@@ -3,7 +3,7 @@ using System.Numerics;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>
 /// The bikes' instruments in the in-race display, one per bike in line-up order: an analog dial

@@ -5,7 +5,7 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 using static Lanesplit.Game.Ride.SpeedoMeter;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>
 /// The game's bikes, in the one order the gameplay screens and the garage share: "SelectedBike"

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>The bikes' bodies from simple shapes: wheels, frame, tank, seat, bars, lights and each kind's own parts.</summary>
 internal static class BikeModels

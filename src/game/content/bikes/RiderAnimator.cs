@@ -1,8 +1,8 @@
 using System.Numerics;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>
 /// The rider's animator as data: the states the bike's parameters move it through (idle, race

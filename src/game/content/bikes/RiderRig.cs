@@ -1,9 +1,13 @@
 using System.Numerics;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.RiderAnimator;
+using static Lanesplit.Game.Content.Bikes.RiderAnimator;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Bikes;
+
+// Inside the namespace, so that the engine's Camera wins over the Lanesplit.Game.Camera namespace.
+using Camera = Lanesplit.Platform.Camera;
 
 /// <summary>
 /// The rider of a bike model: simple shapes hung on pivots (hips, back, head, shoulders, elbows,

@@ -1,7 +1,8 @@
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Career;
 
 /// <summary>
 /// Which gameplay screen hosts each career level. Every screen that reads the table carries a copy

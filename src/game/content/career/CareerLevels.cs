@@ -1,7 +1,7 @@
 using Lanesplit.Game.Modes;
 using static Lanesplit.Game.Modes.LevelCreator;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Career;
 
 /// <summary>
 /// The career: thirty levels in six groups of five, level 1 first. Each group brings something new

@@ -1,4 +1,6 @@
-namespace Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+
+namespace Lanesplit.Game.Content.Career;
 
 /// <summary>A map card: the gameplay screen it opens, its name on the card and its price in the shop.</summary>
 internal sealed record MapOffer(string Screen, string Title, int Price);

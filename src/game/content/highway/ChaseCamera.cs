@@ -1,8 +1,13 @@
 using System.Numerics;
+using Lanesplit.Game.Camera;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
+
+// Inside the namespace, so that the engine's Camera wins over the Lanesplit.Game.Camera namespace.
+using Camera = Lanesplit.Platform.Camera;
 
 /// <summary>
 /// The race camera: a follow camera trailing the bike at a world height (its sideways position

@@ -1,10 +1,17 @@
 using System.Numerics;
+using Lanesplit.Game.Camera;
+using Lanesplit.Game.Content.Bikes;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
+
+// Inside the namespace, so that the engine's Camera wins over the Lanesplit.Game.Camera namespace.
+using Camera = Lanesplit.Platform.Camera;
 
 /// <summary>The player's bike on the highway: body, sensors, the line-up of models and riders, camera, instrument, engine and every tuning value.</summary>
 internal static class HighwayBike

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The highway's fixed features until the pickups arrive: nitro pickups in repeating blocks along

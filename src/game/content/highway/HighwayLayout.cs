@@ -1,7 +1,7 @@
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>The measures of the highway: four lanes of four units, rails at the edges, a long straight.</summary>
 public static class HighwayLayout

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The rules of the three modes on the highway: the career with its levels and the clock, the

@@ -4,7 +4,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// What a gameplay screen carries for its modes and the run's statistics: the mode dispatcher's

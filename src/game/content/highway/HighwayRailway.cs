@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// A level crossing in a road segment: the track across the road, its signs, the trigger that may

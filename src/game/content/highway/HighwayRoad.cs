@@ -2,9 +2,9 @@ using System.Numerics;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>The highway's road: the pool of segments and its chain, and the roadside obstacle line.</summary>
 internal static class HighwayRoad

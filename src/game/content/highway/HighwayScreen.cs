@@ -1,9 +1,12 @@
 using System.Numerics;
+using Lanesplit.Game.Content.Bikes;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>The highway: an endless four-lane road of recycled segments, traffic, the bike and the in-race controls.</summary>
 public static class HighwayScreen

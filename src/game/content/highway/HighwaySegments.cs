@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The highway's road segments. Each is self-contained: its own driving surface (one box, so the

@@ -1,10 +1,11 @@
+using Lanesplit.Game.Content.Vehicles;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
-using static Lanesplit.Game.Content.HighwayLayout;
+using static Lanesplit.Game.Content.Highway.HighwayLayout;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The highway's traffic: the pool, the spawner over the four lanes, and the values that keep the

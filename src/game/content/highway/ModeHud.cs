@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Modes;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The displays of the three modes on a gameplay screen: the career's clock, level progress,

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The in-race controls and panels of a gameplay screen: the pedals and the pause button (hidden

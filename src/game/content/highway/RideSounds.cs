@@ -1,8 +1,8 @@
 using Lanesplit.Game.Audio;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>The race screen's sounds: the engine controller with the end jingle, the shared effects, and each bike model's engine.</summary>
 internal static class RideSounds

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lanesplit.Game.Animation;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 /// <summary>The first screen: the player's profile (coins, lifetime statistics, account level) and the way into the game.</summary>
 public static class MainMenuScreen
@@ -45,7 +46,7 @@ public static class MainMenuScreen
         var card = UiFactory.Image(root, "Profile", MenuLook.Card,
             Placement.At(Anchor.Left, new Vector2(60f, -20f), new Vector2(470f, 470f)), Sprite.RoundedSquare).Transform;
         var p = card.GameObject.AddComponent<UserProfile>();
-        p._AudioManager = Menus.AudioManager.Instance;
+        p._AudioManager = Game.Menus.AudioManager.Instance;
         p._AccountLvlText = UiFactory.Label(card, "AccountLevel", "Account Level : 1",
             Placement.At(Anchor.Top, new Vector2(0f, -24f), new Vector2(420f, 44f)), 32, MenuLook.Gold);
         p._CurrentLvlText = UiFactory.Label(card, "CurrentLevel", "1", Placement.At(Anchor.Top, new Vector2(-200f, -84f), new Vector2(40f, 30f)), 22);

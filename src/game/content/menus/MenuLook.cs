@@ -4,7 +4,10 @@ using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
+
+// Inside the namespace, so that the engine's Camera wins over the Lanesplit.Game.Camera namespace.
+using Camera = Lanesplit.Platform.Camera;
 
 /// <summary>The menus' shared looks and the parts both menu screens carry.</summary>
 internal static class MenuLook

@@ -1,6 +1,6 @@
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 /// <summary>The menus' sounds, made in code: a rising three-note chime for a bike that is bought.</summary>
 internal static class MenuSounds

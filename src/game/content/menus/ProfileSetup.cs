@@ -1,7 +1,7 @@
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 /// <summary>
 /// The save manager, on the first screen of the program: it stays for the whole run of the program,
@@ -10,7 +10,7 @@ namespace Lanesplit.Game.Content;
 internal static class ProfileSetup
 {
     /// <summary>Career levels, in batches of five on the level grid: one save entry each.</summary>
-    public const int CareerLevels = Content.CareerLevels.LevelCount;
+    public const int CareerLevels = Career.CareerLevels.LevelCount;
 
     /// <summary>Account levels, each a little wider than the one before.</summary>
     public const int AccountLevels = 50;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Menus;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 // The garage: the carousel's arrows, the bike's name and stat bars, the lock panel with its price
 // or level, buy and play.

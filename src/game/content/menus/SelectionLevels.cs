@@ -5,7 +5,7 @@ using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 // The career level browser: a strip of group buttons over a strip of pages of five levels.
 public static partial class SelectionScreen

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 // The mode panel, the map cards, the career level grid and the loading panel.
 public static partial class SelectionScreen

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Lanesplit.Game.Animation;
+using Lanesplit.Game.Camera;
+using Lanesplit.Game.Content.Bikes;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
-using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Menus;
 
 /// <summary>
 /// The selection screen: the garage over a turning showroom platform, the mode panel, the map

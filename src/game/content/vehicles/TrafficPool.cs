@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Vehicles;
 
 /// <summary>
 /// The pool "Obstacles" of a gameplay screen: the traffic's vehicles (everyday and rare), potholes

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
-namespace Lanesplit.Game.Content;
+namespace Lanesplit.Game.Content.Vehicles;
 
 /// <summary>
 /// The traffic's vehicle models, built from boxes and cylinders. Each model is laid out along its
