@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;

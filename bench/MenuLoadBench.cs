@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;

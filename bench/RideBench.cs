@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 

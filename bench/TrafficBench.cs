@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanesplit.Game;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 
@@ -237,7 +237,7 @@ public static class CommandLine
                 case "--bike":
                 {
                     var v = Value();
-                    int last = Lanesplit.Game.Content.BikeLineup.Count - 1;
+                    int last = Lanesplit.Game.Content.Bikes.BikeLineup.Count - 1;
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int bike) || bike > last)
                     {
                         error = $"--bike needs a bike number from 0 to {last} (got {Quote(v)})";

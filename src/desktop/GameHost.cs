@@ -1,6 +1,7 @@
 using Lanesplit.Desktop.Demo;
 using Lanesplit.Game.Content;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Content.Career;
+using Lanesplit.Game.Input;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Desktop;

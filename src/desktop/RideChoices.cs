@@ -1,5 +1,5 @@
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Profile;
-using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Desktop;

@@ -18,7 +18,7 @@ public static class Tags
     public const string PotHole = "PotHole";
     /// <summary>The trigger by which the bike enters a road segment.</summary>
     public const string EnvInstance = "EnvInstance";
-    public const string MainCamera = Camera.MainCameraTag;
+    public const string MainCamera = Platform.Camera.MainCameraTag;
 }
 
 /// <summary>The object pools the game spawns from, by name.</summary>

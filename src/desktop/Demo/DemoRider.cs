@@ -1,4 +1,4 @@
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Input;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Desktop.Demo;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Lanesplit.Game.Ride;
+using Lanesplit.Game.Input;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Animation;

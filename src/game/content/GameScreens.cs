@@ -1,3 +1,5 @@
+using Lanesplit.Game.Content.Highway;
+using Lanesplit.Game.Content.Menus;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content;

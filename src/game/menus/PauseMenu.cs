@@ -1,3 +1,4 @@
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 

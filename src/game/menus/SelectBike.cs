@@ -1,5 +1,8 @@
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Rider;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Menus;

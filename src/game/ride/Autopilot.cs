@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanesplit.Game.Input;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 

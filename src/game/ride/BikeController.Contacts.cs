@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Rider;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 

@@ -1,10 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Lanesplit.Game.Audio;
+using Lanesplit.Game.Camera;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Rider;
 using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Ride;
+
+// Inside the namespace, so that the engine's Input wins over the Lanesplit.Game.Input namespace.
+using Input = Lanesplit.Platform.Input;
 
 /// <summary>
 /// Drives the player's bike: pushes along its facing, the automatic five-gear box, steering by tilt,

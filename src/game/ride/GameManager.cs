@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanesplit.Game.Audio;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Road;

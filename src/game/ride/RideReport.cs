@@ -1,3 +1,4 @@
+using Lanesplit.Game.Audio;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Profile;
 using Lanesplit.Platform;

@@ -1,8 +1,0 @@
-namespace Lanesplit.Game.Ride;
-
-/// <summary>The shake settings of one kind.</summary>
-public sealed class ShakeGroup
-{
-    public ShakeType _ShakeType;
-    public ShakeStats _ShakeStats = new();
-}

@@ -1,9 +1,0 @@
-namespace Lanesplit.Game.Ride;
-
-/// <summary>The kinds of camera shake.</summary>
-public enum ShakeType
-{
-    Idle = 0,
-    Dying = 1,
-    Landing = 2,
-}
