@@ -1,13 +1,19 @@
 using Lanesplit.Game.Input;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Menus;
 
-/// <summary>The in-race pause: the pause button or key freezes the run and shows the panel; resume starts the countdown.</summary>
+/// <summary>
+/// The in-race pause: the pause button, the pause key or the back key freezes the run and shows the
+/// panel; resume starts the countdown; home leaves the run for the menus.
+/// </summary>
 public sealed class PauseMenu : Component
 {
     public GameObject? panel;
+    /// <summary>The screen home leads to.</summary>
+    public string homeScreen = "";
 
     private ControlsSystem? _controls;
 
@@ -17,9 +23,15 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (_controls == null || !_controls.PauseDown) return;
-        if (IsOpen) Resume();
-        else Pause();
+        if (_controls == null) return;
+        if (_controls.PauseDown)
+        {
+            if (IsOpen) Resume();
+            else Pause();
+        }
+        // Back while riding is the way out of a run; on the open panel it is the panel's own
+        // cancel (resume), which the focus has already pressed this frame.
+        else if (_controls.BackDown && !IsOpen) Pause();
     }
 
     public void Pause()
@@ -37,5 +49,17 @@ public sealed class PauseMenu : Component
         if (!IsOpen) return;
         panel!.SetActive(false);
         GameManager.Instance?.OnGameResume();
+    }
+
+    /// <summary>
+    /// Leaves the run as it stands: no end-of-run credits (the run did not end), but the coins it
+    /// has paid so far stay in the record, which is written before the screen goes.
+    /// </summary>
+    public void Home()
+    {
+        if (!IsOpen || homeScreen.Length == 0) return;
+        GameSaveClass.Instance?.SaveGameData();
+        GameManager.Unfreeze();
+        Screens.Load(homeScreen);
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class GameSaveClass : Component
     public string _CompletePath = "";
 
     private bool _loaded;
+    private Action? _onQuit;
 
     protected override void Awake()
     {
@@ -48,7 +49,26 @@ public sealed partial class GameSaveClass : Component
             for (int i = 0; i < numberOfLevels; i++) levels.Add(new GameSaveData.Levels());
     }
 
+    // What the run has paid so far is in the record: a window closed or a signal mid-run must not lose it.
+    protected override void OnEnable()
+    {
+        if (Instance != this) return;
+        _onQuit ??= SaveOnQuit;
+        Runtime.Application.Quitting += _onQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onQuit != null) Runtime.Application.Quitting -= _onQuit;
+    }
+
     protected override void OnDestroy() => Singletons.Release(this);
+
+    private void SaveOnQuit()
+    {
+        Log.Info("Quitting: the save record is written");
+        SaveGameData();
+    }
 
     /// <summary>Writes the whole record to the save file, with the account level its experience gives.</summary>
     public void SaveGameData()

@@ -132,7 +132,15 @@ public sealed class GameManager : Component
         AudioListener.Volume = 1f;
     }
 
-    public void OnGamePause() => Freeze();
+    /// <summary>
+    /// Freezes the run and writes what the record holds: a player who pauses may well close the
+    /// window next, and the coins the run has paid so far are theirs.
+    /// </summary>
+    public void OnGamePause()
+    {
+        Freeze();
+        GameSaveClass.Instance?.SaveGameData();
+    }
 
     public void OnGameResume()
     {
@@ -177,6 +185,8 @@ public sealed class GameManager : Component
         }
         _RewardAdPanel?.SetActive(true);
         Freeze();
+        // The offer may be left open and the game closed: what the run paid so far is on disk.
+        GameSaveClass.Instance?.SaveGameData();
         timeForGameOver = Time.realtimeSinceStartup + _CountDownTime;
         if (_RewardPanelCountdown != null) _RewardPanelCountdown.FillAmount = 1f;
     }

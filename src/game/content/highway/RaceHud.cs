@@ -60,14 +60,17 @@ internal static class RaceHud
     private static PauseMenu BuildPausePanel(Transform root, GameManager gm, GameObject holder)
     {
         var panel = UiFactory.Panel(root, "PausePanel", Shade);
-        var card = UiFactory.Image(panel.Transform, "Card", Card, new Vector2(460f, 320f), Sprite.RoundedSquare).Transform;
+        var card = UiFactory.Image(panel.Transform, "Card", Card, new Vector2(460f, 400f), Sprite.RoundedSquare).Transform;
         UiFactory.Label(card, "Title", "Paused", Placement.At(Anchor.Top, new Vector2(0f, -30f), new Vector2(400f, 80f)), 52);
         var menu = holder.AddComponent<PauseMenu>();
         menu.panel = panel.GameObject;
-        var resume = UiFactory.Button(card, "Resume", "Resume", Placement.At(Anchor.Center, new Vector2(0f, -10f), CardButton), 30);
+        menu.homeScreen = SelectionScreen.Name;
+        var resume = UiFactory.Button(card, "Resume", "Resume", Placement.At(Anchor.Center, new Vector2(0f, 20f), CardButton), 30);
         resume.OnClick.AddListener(menu.Resume);
-        UiFactory.Button(card, "Restart", "Restart", Placement.At(Anchor.Bottom, new Vector2(0f, 36f), CardButton), 30, Quiet)
+        UiFactory.Button(card, "Restart", "Restart", Placement.At(Anchor.Center, new Vector2(0f, -64f), CardButton), 30, Quiet)
             .OnClick.AddListener(gm.Restart);
+        UiFactory.Button(card, "Home", "Home", Placement.At(Anchor.Bottom, new Vector2(0f, 32f), CardButton), 30, Quiet)
+            .OnClick.AddListener(menu.Home);
         MenuLook.Scope(panel.GameObject, resume, resume);
         panel.GameObject.SetActive(false);
         return menu;
