@@ -21,6 +21,10 @@ public sealed partial class Shop : Component
     /// <summary>"Unlock at Level N"; its parent is shown with it.</summary>
     public Text? _LevelRequiredText;
     public Text? _PriceText;
+    /// <summary>The lock panel's buy button: dimmed while the shown bike cannot be bought.</summary>
+    public Button? _BuyBtn;
+    /// <summary>Says why the shown bike cannot be bought yet, when the level line above does not.</summary>
+    public Text? _BuyReasonText;
     /// <summary>The garage's play button: there only for an owned bike.</summary>
     public GameObject? _PlayBtn;
     public Animator? _DailyRewardBtn;
@@ -143,9 +147,10 @@ public sealed partial class Shop : Component
         var levelHolder = _LevelRequiredText?.Transform.Parent?.GameObject;
         if (bike._RequiresLevel && ReachableLevel < bike._RequiredLevel)
         {
-            if (_LevelRequiredText != null) _LevelRequiredText.Content = "Unlock at Level " + bike._RequiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_LevelRequiredText != null) _LevelRequiredText.Content = LevelNeeded(bike);
             levelHolder?.SetActive(true);
             SetPrice(bike._Price);
+            ShowBuyState(bike, levelShown: true);
             _LockPanel?.SetActive(true);
             return;
         }
@@ -153,10 +158,31 @@ public sealed partial class Shop : Component
         {
             levelHolder?.SetActive(false);
             SetPrice(bike._Price);
+            ShowBuyState(bike, levelShown: false);
             _LockPanel?.SetActive(true);
             return;
         }
         _LockPanel?.SetActive(false);
+    }
+
+    private static string LevelNeeded(BikeShopValue bike) =>
+        "Unlock at Level " + bike._RequiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A buy that would be refused is dimmed, and the panel says what is missing: the level (unless
+    /// the line above already says so), else the coins.
+    /// </summary>
+    private void ShowBuyState(BikeShopValue bike, bool levelShown)
+    {
+        bool levelShort = ReachableLevel < bike._RequiredLevel;
+        bool coinsShort = Coins < bike._Price;
+        if (_BuyBtn != null) _BuyBtn.Interactable = !levelShort && !coinsShort;
+        if (_BuyReasonText == null) return;
+        string reason = levelShort && !levelShown ? LevelNeeded(bike)
+            : coinsShort ? "Needs " + bike._Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins"
+            : "";
+        _BuyReasonText.Content = reason;
+        _BuyReasonText.GameObject.SetActive(reason.Length > 0);
     }
 
     private void SetPrice(int price)

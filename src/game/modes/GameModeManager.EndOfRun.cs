@@ -17,8 +17,8 @@ public sealed partial class GameModeManager
     public const string LevelCompletionLine = "Level Completion";
     public const string RemainingTimeLine = "Remaining Time";
     public const string NoAccidentsLine = "No Accidents";
-    public const string CompletedTitle = "CONGRATULATIONS !";
-    public const string FailedTitle = "GAME OVER !";
+    public const string CompletedTitle = "CONGRATULATIONS!";
+    public const string FailedTitle = "GAME OVER!";
 
     private static GameSaveData? Record => GameSaveClass.Instance?._SaveData;
 

@@ -112,7 +112,7 @@ public sealed class UserProfile : Component
     {
         var widths = GameSaveClass.Instance?._XPPerLevel;
         if (widths == null || GameSaveClass.AccountLevelFor(widths, _CurrentXP) is not int level) return;
-        Set(_AccountLvlText, "Account Level : " + Whole(level));
+        Set(_AccountLvlText, "Account Level: " + Whole(level));
         PlayerPrefs.SetInt(DataStrings._AccountLevel, level);
         Set(_CurrentLvlText, Whole(level));
         Set(_NextLvlText, Whole(level + 1));

@@ -39,7 +39,7 @@ public sealed class MenuFlowTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("2400", Label("Canvas/Profile/Coins").Content);
         Assert.Equal("4", Label("Canvas/Profile/Hattricks").Content);
         // 3300 experience against bands of 500, 750, 1000, 1250…: level 4.
-        Assert.Equal("Account Level : 4", Label("Canvas/Profile/AccountLevel").Content);
+        Assert.Equal("Account Level: 4", Label("Canvas/Profile/AccountLevel").Content);
         Assert.Equal(0, run.Runtime.ExceptionCount);
     }
 

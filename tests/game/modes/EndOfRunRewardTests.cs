@@ -86,7 +86,7 @@ public sealed class EndOfRunRewardTests
             ("No Accidents", "", "25"),
         ], Lines(Modes._EndScreenRewards!));
         Assert.Equal("340", Modes._TotalGoldRewards!.Content);
-        Assert.Equal("CONGRATULATIONS !", Modes._LevelResultText!.Content);
+        Assert.Equal("CONGRATULATIONS!", Modes._LevelResultText!.Content);
         Assert.Equal("3", Modes._LevelNumberText!.Content);
         Assert.True(Modes._LevelNumberText.Transform.Parent!.GameObject.ActiveSelf);
         Assert.False(Modes._CongratsObj!.ActiveSelf);
@@ -108,7 +108,7 @@ public sealed class EndOfRunRewardTests
         Modes.PopulateEndLevelRewards(false);
         Assert.Equal([("Close Calls", "6", "60"), ("High Speed Time", "3.3 sec", "16")], Lines(Modes._EndScreenRewards!));
         Assert.Equal("76", Modes._TotalGoldRewards!.Content);
-        Assert.Equal("GAME OVER !", Modes._LevelResultText!.Content);
+        Assert.Equal("GAME OVER!", Modes._LevelResultText!.Content);
         Assert.Equal(before, Json.ToJson(Record));
     }
 

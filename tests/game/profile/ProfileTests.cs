@@ -45,11 +45,11 @@ public sealed class ProfileTests
     public static TheoryData<int[], int, string?, float> Levels => new()
     {
         // widths, experience, level text (null: as configured), bar fill
-        { [100, 200, 300], 150, "Account Level : 2", 0.25f },
-        { [100, 200, 300], 0, "Account Level : 1", 0f },
-        { [100, 200, 300], 99, "Account Level : 1", 0.99f },
-        { [100, 200, 300], 100, "Account Level : 2", 0f },
-        { [100, 200, 300], 299, "Account Level : 2", 199f / 200f },
+        { [100, 200, 300], 150, "Account Level: 2", 0.25f },
+        { [100, 200, 300], 0, "Account Level: 1", 0f },
+        { [100, 200, 300], 99, "Account Level: 1", 0.99f },
+        { [100, 200, 300], 100, "Account Level: 2", 0f },
+        { [100, 200, 300], 299, "Account Level: 2", 199f / 200f },
         { [100, 200, 300], 300, null, 0.5f },   // past the last band: nothing changes
         { [100], 50, null, 0.5f },              // a table of one entry gives no level
         { [], 50, null, 0.5f },

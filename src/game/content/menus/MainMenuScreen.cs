@@ -47,7 +47,7 @@ public static class MainMenuScreen
             Placement.At(Anchor.Left, new Vector2(60f, -20f), new Vector2(470f, 470f)), Sprite.RoundedSquare).Transform;
         var p = card.GameObject.AddComponent<UserProfile>();
         p._AudioManager = Game.Menus.AudioManager.Instance;
-        p._AccountLvlText = UiFactory.Label(card, "AccountLevel", "Account Level : 1",
+        p._AccountLvlText = UiFactory.Label(card, "AccountLevel", "Account Level: 1",
             Placement.At(Anchor.Top, new Vector2(0f, -24f), new Vector2(420f, 44f)), 32, MenuLook.Gold);
         p._CurrentLvlText = UiFactory.Label(card, "CurrentLevel", "1", Placement.At(Anchor.Top, new Vector2(-200f, -84f), new Vector2(40f, 30f)), 22);
         p._NextLvlText = UiFactory.Label(card, "NextLevel", "2", Placement.At(Anchor.Top, new Vector2(200f, -84f), new Vector2(40f, 30f)), 22);
@@ -67,9 +67,8 @@ public static class MainMenuScreen
         p._CollectiveTimeLeftInLevelsTxt = Stat(card, "TimeLeft", "Time left on the clock", ref y);
         p._TotalTimePlayedTxt = Stat(card, "TimePlayed", "Time ridden", ref y);
 
-        var top = UiFactory.Image(root, "TopBar", MenuLook.Card, Placement.At(Anchor.TopRight, new Vector2(-30f, -30f), new Vector2(240f, 56f)), Sprite.RoundedSquare);
-        p._TopScreenCurency = UiFactory.Label(top.Transform, "TopCoins", "0", Placement.Fill(16f, 16f), 28, MenuLook.Gold, TextAnchor.MiddleRight);
-        UiFactory.Label(top.Transform, "TopCoinsLabel", "Coins", Placement.Fill(16f, 16f), 22, alignment: TextAnchor.MiddleLeft);
+        // The coins are shown once, on the card: the coin counter that refreshes and rolls up is that one.
+        p._TopScreenCurency = p._InGameCurrencyTxt;
         return p;
     }
 

@@ -23,7 +23,7 @@ public static partial class SelectionScreen
         namer.label = name;
         namer.bikes = shop._ListOfBikes;
 
-        var feedback = UiFactory.Label(t, "Feedback", "Not enough coins", Placement.At(Anchor.Bottom, new Vector2(0f, 250f), new Vector2(500f, 44f)), 30,
+        var feedback = UiFactory.Label(t, "Feedback", "Not enough coins", Placement.At(Anchor.Bottom, new Vector2(0f, 300f), new Vector2(500f, 44f)), 30,
             new Color(1f, 0.45f, 0.4f));
         feedback.GameObject.SetActive(false);
         shop._Feedback = feedback.GameObject;
@@ -58,14 +58,18 @@ public static partial class SelectionScreen
         particles.GameObject.SetActive(false);
         garage._BikeUnlockParticles = particles.GameObject;
 
-        var lockPanel = UiFactory.Image(t, "LockPanel", MenuLook.Card, Placement.At(Anchor.Bottom, new Vector2(0f, 40f), new Vector2(460f, 190f)), Sprite.RoundedSquare);
+        var lockPanel = UiFactory.Image(t, "LockPanel", MenuLook.Card, Placement.At(Anchor.Bottom, new Vector2(0f, 40f), new Vector2(460f, 240f)), Sprite.RoundedSquare);
         var lt = lockPanel.Transform;
         var levelHolder = UiFactory.Element(lt, "LevelRequired", Placement.At(Anchor.Top, new Vector2(0f, -14f), new Vector2(420f, 40f)));
         shop._LevelRequiredText = UiFactory.Label(levelHolder.Transform, "Text", "Unlock at Level 1", Placement.Fill(), 28, new Color(1f, 0.55f, 0.45f));
-        UiFactory.Label(lt, "PriceLabel", "Price", Placement.At(Anchor.Center, new Vector2(-120f, 10f), new Vector2(120f, 40f)), 24, alignment: TextAnchor.MiddleLeft);
-        shop._PriceText = UiFactory.Label(lt, "Price", "0", Placement.At(Anchor.Center, new Vector2(60f, 10f), new Vector2(220f, 44f)), 34, MenuLook.Gold,
+        UiFactory.Label(lt, "PriceLabel", "Price", Placement.At(Anchor.Center, new Vector2(-120f, 40f), new Vector2(120f, 40f)), 24, alignment: TextAnchor.MiddleLeft);
+        shop._PriceText = UiFactory.Label(lt, "Price", "0", Placement.At(Anchor.Center, new Vector2(60f, 40f), new Vector2(220f, 44f)), 34, MenuLook.Gold,
             TextAnchor.MiddleRight);
+        var reason = UiFactory.Label(lt, "Reason", "", Placement.At(Anchor.Center, new Vector2(0f, -12f), new Vector2(420f, 36f)), 24, new Color(1f, 0.55f, 0.45f));
+        reason.GameObject.SetActive(false);
+        shop._BuyReasonText = reason;
         var buy = MenuLook.Button(lt, "Buy", "Buy", Placement.At(Anchor.Bottom, new Vector2(0f, 18f), new Vector2(240f, 64f)), shop.BuyBike, MenuLook.GoColor, 32);
+        shop._BuyBtn = buy;
         shop._LockPanel = lockPanel.GameObject;
 
         var play = MenuLook.Button(t, "Play", "Ride this bike", Placement.At(Anchor.BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 80f)),

@@ -105,10 +105,14 @@ public static partial class SelectionScreen
             var lit = UiFactory.Label(star.Transform, "Lit", "\u2605", Placement.Fill(), 36, MenuLook.Gold);
             lit.GameObject.SetActive(false);
         }
-        // A locked level is dimmed under a veil that says so.
+        // A locked level is dimmed under a veil that says so; it keeps its number, so the player
+        // can count how far the career goes (the grid hides the button's own number while locked).
         var veil = UiFactory.Image(b.Transform, "Lock", new Color(0.05f, 0.06f, 0.09f, 0.72f), Placement.Fill(), Sprite.RoundedSquare);
         veil.RaycastTarget = false;
-        UiFactory.Label(veil.Transform, "Text", "Locked", Placement.Fill(), 28, new Color(0.8f, 0.82f, 0.9f));
+        var lockedNumber = UiFactory.Label(veil.Transform, "Number", number.Content, Placement.At(Anchor.Top, new Vector2(0f, -20f), new Vector2(160f, 100f)), 56,
+            new Color(0.55f, 0.57f, 0.64f));
+        lockedNumber.RaycastTarget = false;
+        UiFactory.Label(veil.Transform, "Text", "Locked", Placement.At(Anchor.Bottom, new Vector2(0f, 30f), new Vector2(160f, 40f)), 28, new Color(0.8f, 0.82f, 0.9f));
         veil.GameObject.SetActive(false);
         return b;
     }

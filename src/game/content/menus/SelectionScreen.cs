@@ -98,7 +98,7 @@ public static partial class SelectionScreen
             alignment: TextAnchor.MiddleRight);
         profile._TopScreenCurency = UiFactory.Label(bar.Transform, "Coins", "0", Placement.At(Anchor.Right, new Vector2(-130f, 0f), new Vector2(190f, 48f)), 32,
             MenuLook.Gold, TextAnchor.MiddleRight);
-        profile._AccountLvlText = UiFactory.Label(bar.Transform, "AccountLevel", "Account Level : 1",
+        profile._AccountLvlText = UiFactory.Label(bar.Transform, "AccountLevel", "Account Level: 1",
             Placement.At(Anchor.Center, Vector2.Zero, new Vector2(360f, 44f)), 26);
         p.Shop._UserProfile = profile;
     }
