@@ -28,6 +28,8 @@ public sealed record HostOptions
     public bool Autopilot { get; init; }
     /// <summary>Quit once a run has ended and saved.</summary>
     public bool QuitWhenOver { get; init; }
+    /// <summary>Runs one after another: the end card's first button is pressed after each, and the program quits after the last.</summary>
+    public int? Runs { get; init; }
     /// <summary>The bike to ride (its place in the line-up), stored as the player's choice.</summary>
     public int? Bike { get; init; }
     /// <summary>The view to ride in, remembered: false the chase view, true the helmet view.</summary>
@@ -66,6 +68,9 @@ public static class CommandLine
           --bench-boxes N     boxes on the demo screen when it is benchmarked (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls)
           --quit-when-over    quit once the run is over or completed and has saved
+          --runs N            ride N runs one after another: after each, the end card's
+                              first button (Ride again, Next level, Try again) is pressed;
+                              quit after the last (the report lists every run)
           --bike N            ride bike N of the line-up (0 is the first), kept as the choice
           --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
           --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
@@ -78,8 +83,9 @@ public static class CommandLine
           --help              show this text
 
         In the menus: arrows, Tab or the d-pad move, Enter or A presses, Escape or B goes back.
-        In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P pauses,
-        Escape is the back key, C switches the camera view, F11 or Alt+Enter switches full screen.
+        In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P or Escape
+        pauses (the pause panel's Home leaves the run), C switches the camera view, F11 or
+        Alt+Enter switches full screen.
         """;
 
     /// <summary>The options, or the reason they are wrong.</summary>
@@ -197,6 +203,17 @@ public static class CommandLine
                         return false;
                     }
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--runs":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000)
+                    {
+                        error = $"--runs needs a number of runs from 1 to 10000 (got {Quote(v)})";
+                        return false;
+                    }
+                    o = o with { Runs = n };
                     break;
                 }
                 case "--bench-boxes":

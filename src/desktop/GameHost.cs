@@ -58,7 +58,8 @@ public sealed class GameHost : IDisposable
         moreScreens?.Invoke(runtime.Screens);
         RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
-        if (o.Autopilot || o.QuitWhenOver) Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver);
+        if (o.Autopilot || o.QuitWhenOver || o.Runs != null)
+            Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver, o.Runs ?? 0);
         // A mode or a career level asked for on the command line is a run: it starts on its gameplay
         // screen, past the menus.
         string screen = o.Screen

@@ -104,7 +104,45 @@ public sealed class RunReport
             case decimal m: w.WriteNumber(name, m); break;
             case IConvertible c when value is byte or sbyte or short or ushort or uint or ulong:
                 w.WriteNumber(name, c.ToDecimal(CultureInfo.InvariantCulture)); break;
+            case string text: w.WriteString(name, text); break;
+            case System.Collections.IEnumerable items:
+                w.WritePropertyName(name);
+                WriteNested(w, items);
+                break;
             default: w.WriteString(name, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>A figure that is a list (the runs, one object each) or a table of named figures.</summary>
+    private static void WriteNested(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case System.Collections.IDictionary table:
+                w.WriteStartObject();
+                foreach (System.Collections.DictionaryEntry e in table)
+                    if (e.Key is string key)
+                    {
+                        if (e.Value is System.Collections.IEnumerable and not string) { w.WritePropertyName(key); WriteNested(w, e.Value); }
+                        else WriteValue(w, key, e.Value);
+                    }
+                w.WriteEndObject();
+                break;
+            case string text:
+                w.WriteStringValue(text);
+                break;
+            case System.Collections.IEnumerable items:
+                w.WriteStartArray();
+                foreach (var item in items) WriteNested(w, item);
+                w.WriteEndArray();
+                break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(Math.Round(f, 6)); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(Math.Round(d, 6)); break;
+            case null: w.WriteNullValue(); break;
+            default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
         }
     }
 }
