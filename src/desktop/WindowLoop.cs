@@ -64,7 +64,7 @@ internal sealed class WindowLoop : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!o.Bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, GameHost.WindowTitle);
+        PlayerScreenshots.InitWindowAside(host.Runtime.DataFolder, () => Raylib.InitWindow(o.Width, o.Height, GameHost.WindowTitle));
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("lanesplit: no window could be opened (is there a display? --headless runs without one)");
@@ -152,7 +152,7 @@ internal sealed class WindowLoop : IDisposable
         if (_input.ScreenshotRequested)
         {
             _input.ScreenshotRequested = false;
-            _shots.Take();
+            _shots.Take(); // the library's own F12 picture lands aside; it is swept once ours is written
         }
         _shots.DrawNotice(rs.ScreenWidth, rs.ScreenHeight); // after the picture, so never in it
         _scene.InFrame = false;

@@ -41,6 +41,8 @@ public sealed class ScreenshotKeyTests
         var saved = Directory.GetFiles(Path.Combine(folder, "data", "screenshots"));
         Assert.Equal(4, saved.Length);
         Assert.All(saved, f => Assert.Matches(@"^lanesplit-\d{4}-\d{2}-\d{2}-\d{6}(-\d+)?\.png$", Path.GetFileName(f)));
+        // The window library's own F12 capture (screenshotNNN.png in the folder the game started in) is kept out of the player's way.
+        Assert.Empty(Directory.GetFiles(folder, "screenshot*.png", SearchOption.AllDirectories));
         var log = File.ReadAllText(Path.Combine(folder, "data", "log.txt"));
         foreach (var f in saved) Assert.Contains($"Screenshot saved to {f}", log, StringComparison.Ordinal);
 

@@ -17,6 +17,15 @@ namespace Lanesplit.Desktop.Rendering;
 internal sealed unsafe class PlayerScreenshots
 {
     public const string FolderName = "screenshots";
+
+    /// <summary>
+    /// The window library answers F12 itself too, writing screenshotNNN.png (numbered from 000 each
+    /// launch, so it writes over older ones) into the folder that was current when the window
+    /// opened, and it cannot be switched off at run time. The window is therefore opened with a
+    /// folder of the game's own current, the process's folder is put back at once, and what the
+    /// library writes there is swept away.
+    /// </summary>
+    private const string LibraryCaptures = ".window-captures";
     private const double NoticeSeconds = 2.0;
     private const float NoticeSize = 20f;
 
@@ -35,6 +44,39 @@ internal sealed unsafe class PlayerScreenshots
         _folder = Path.Combine(dataFolder, FolderName);
         _log = log;
         _fonts = fonts;
+    }
+
+    /// <summary>Runs <paramref name="initWindow"/> with the library's capture folder current, then puts the process's folder back.</summary>
+    public static void InitWindowAside(string dataFolder, Action initWindow)
+    {
+        string? keep = null;
+        try
+        {
+            var aside = Path.Combine(dataFolder, FolderName, LibraryCaptures);
+            Directory.CreateDirectory(aside);
+            if (FileKinds.Of(aside) == FileKind.Directory)
+            {
+                keep = Directory.GetCurrentDirectory();
+                Directory.SetCurrentDirectory(aside);
+                SweepLibraryCaptures(aside);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { keep = null; }
+        try { initWindow(); }
+        finally
+        {
+            if (keep != null) Directory.SetCurrentDirectory(keep);
+        }
+    }
+
+    private static void SweepLibraryCaptures(string aside)
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(aside, "screenshot*.png"))
+                if (FileKinds.Of(f) == FileKind.Regular) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Takes the picture of what is drawn so far in this frame (call before the notice is drawn).</summary>
@@ -60,6 +102,8 @@ internal sealed unsafe class PlayerScreenshots
         if (_writing is { IsCompleted: true } done)
         {
             _writing = null;
+            // The library wrote its own copy at the end of the frame the key was pressed in, which is past.
+            SweepLibraryCaptures(Path.Combine(_folder, LibraryCaptures));
             var (file, error) = done.Result;
             if (file != null)
             {
