@@ -15,6 +15,8 @@ public sealed record HostOptions
     public bool? Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The size was asked for (--size): the window takes it even where it does not fit the display.</summary>
+    public bool SizeGiven { get; init; }
     public int? Frames { get; init; }
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
@@ -42,6 +44,10 @@ public sealed record HostOptions
     public int? Level { get; init; }
     /// <summary>The game's plain running lines go to the console and the log too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Frames do not wait for the display's refresh; the game's own target frame rate paces them.</summary>
+    public bool NoVSync { get; init; }
+    /// <summary>Show the frames-per-second readout in the corner.</summary>
+    public bool ShowFps { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option is a message, never an exception.</summary>
@@ -57,7 +63,8 @@ public static class CommandLine
           --mute              play no sound (the sound device is not opened)
           --windowed          open in a window (the default)
           --fullscreen        open full screen
-          --size WxH          window size in pixels (default 1280x720)
+          --size WxH          window size in pixels (default 1280x720, made smaller to fit
+                              within 90 % of a smaller display)
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
           --screenshot PATH   save the last frame as a picture before quitting
@@ -80,6 +87,9 @@ public static class CommandLine
                               past the menus; the mode is the career
           --verbose           log the game's running commentary too, not only notices,
                               warnings and errors
+          --no-vsync          do not wait for the display's refresh: frames follow the
+                              game's own target (30 in a ride, 60 in the menus)
+          --show-fps          show the frames per second in the top right corner
           --help              show this text
 
         In the menus: arrows, Tab or the d-pad move, Enter or A presses, Escape or B goes back.
@@ -148,6 +158,14 @@ public static class CommandLine
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { Verbose = true };
                     break;
+                case "--no-vsync":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { NoVSync = true };
+                    break;
+                case "--show-fps":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { ShowFps = true };
+                    break;
                 case "--windowed":
                     if (!Flag()) { error = flagError; return false; }
                     windowed = true;
@@ -191,7 +209,7 @@ public static class CommandLine
                         error = $"--size needs WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320 (got {Quote(v)})";
                         return false;
                     }
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 case "--frames":

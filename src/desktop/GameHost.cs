@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
     public const string WindowTitle = "Lanesplit";
-    /// <summary>Preference (int): 0 hides the frames-per-second readout; a settings screen may change it.</summary>
+    /// <summary>Preference (int): 1 shows the frames-per-second readout (hidden by default); a settings screen may change it.</summary>
     public const string ShowFpsPreference = "ShowFPS";
 
     private readonly RunReport _report = new();
@@ -155,7 +155,7 @@ public sealed class GameHost : IDisposable
         rt.GetSystem<UiSystem>().WindowPointerEnabled = window;
         var rs = rt.GetSystem<RenderSystem>();
         rs.SetScreenSize(Options.Width, Options.Height);
-        rs.ShowFps = rt.GetSystem<PreferenceStore>().GetInt(ShowFpsPreference, 1) != 0;
+        rs.ShowFps = Options.ShowFps || rt.GetSystem<PreferenceStore>().GetInt(ShowFpsPreference, 0) != 0;
         rt.GetSystem<AudioSystem>();
     }
 

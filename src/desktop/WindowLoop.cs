@@ -62,7 +62,8 @@ internal sealed class WindowLoop : IDisposable
         var o = host.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!o.Bench) flags |= ConfigFlags.VSyncHint;
+        host.Runtime.Application.VSync = !o.Bench && !o.NoVSync;
+        if (host.Runtime.Application.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         PlayerScreenshots.InitWindowAside(host.Runtime.DataFolder, () => Raylib.InitWindow(o.Width, o.Height, GameHost.WindowTitle));
         if (!Raylib.IsWindowReady())
@@ -72,6 +73,7 @@ internal sealed class WindowLoop : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 240);
+        if (!o.SizeGiven && !o.Bench) FitToMonitor(o.Width, o.Height);
         if (o.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
         return new WindowLoop(host);
     }
@@ -84,7 +86,8 @@ internal sealed class WindowLoop : IDisposable
         if (host.Options.Bench) return HostBenchmark.Run(this, output);
 
         var rs = rt.GetSystem<RenderSystem>();
-        int targetFps = int.MinValue;
+        int cap = int.MinValue;
+        bool vsync = rt.Application.VSync;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool first = true;
@@ -94,11 +97,19 @@ internal sealed class WindowLoop : IDisposable
         while (!host.ShouldStop())
         {
             if (Raylib.WindowShouldClose()) break;
-            int wanted = rt.Application.TargetFrameRate;
-            if (wanted != targetFps)
+            var app = rt.Application;
+            if (app.VSync != vsync)
             {
-                targetFps = wanted;
-                Raylib.SetTargetFPS(Math.Max(0, wanted));
+                vsync = app.VSync;
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            int wanted = FrameRateCap(vsync, app.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            if (wanted != cap)
+            {
+                cap = wanted;
+                Raylib.SetTargetFPS(cap);
+                rt.Logger.Write(LogLevel.Info, $"Frames capped at {cap} a second (vsync {(vsync ? "on" : "off")}, the screen asks for {app.TargetFrameRate})");
             }
             if (_input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
@@ -125,6 +136,51 @@ internal sealed class WindowLoop : IDisposable
         _shots.Finish();
         host.WriteReport();
         return 0;
+    }
+
+    /// <summary>How much of the display a window opened at its default size may take at most.</summary>
+    public const float MonitorShare = 0.9f;
+
+    /// <summary>
+    /// The window's size on a display of the given size: as asked where that fits within
+    /// <see cref="MonitorShare"/> of it, else shrunk to fit with its shape kept. A display that does
+    /// not say its size (0) leaves the size as asked.
+    /// </summary>
+    internal static (int Width, int Height) FitWindow(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        float maxW = monitorWidth * MonitorShare, maxH = monitorHeight * MonitorShare;
+        if (width <= maxW && height <= maxH) return (width, height);
+        float scale = MathF.Min(maxW / width, maxH / height);
+        return (Math.Max(320, (int)(width * scale)), Math.Max(240, (int)(height * scale)));
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitWindow(width, height, mw, mh);
+        if ((w, h) == (width, height)) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    /// <summary>The refresh rate assumed of a display that does not say its own.</summary>
+    public const int FallbackRefreshRate = 60;
+
+    /// <summary>
+    /// The frames per second the loop holds to. With vsync the display paces the frames and the
+    /// game's request is not a cap (as desktop engines treat it); the display's refresh rate is
+    /// still set as one, because some drivers (a virtual X server's) ignore vsync and would
+    /// otherwise draw as fast as they can. Without vsync the request caps, and a request of
+    /// "as fast as possible" is the refresh rate too, so nothing spins.
+    /// </summary>
+    internal static int FrameRateCap(bool vsync, int requested, int refreshRate)
+    {
+        int display = refreshRate > 0 ? refreshRate : FallbackRefreshRate;
+        if (vsync || requested <= 0) return display;
+        return requested;
     }
 
     private void UpdateScreenSize()

@@ -44,7 +44,7 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(args.Split(' '), out var o, out var error), error);
         Assert.Equal(new HostOptions
         {
-            DataDir = "/tmp/d", Screen = "Demo", Seed = 42, Mute = true, Fullscreen = true, Width = 1920, Height = 1080,
+            DataDir = "/tmp/d", Screen = "Demo", Seed = 42, Mute = true, Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true,
             Frames = 10, Seconds = 2.5f, Screenshot = "s.png", Report = "r.json",
         }, o);
         Assert.True(CommandLine.TryParse(["--help"], out var help, out _));

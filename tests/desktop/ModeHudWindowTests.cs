@@ -30,7 +30,7 @@ public sealed class ModeHudWindowTests
         var png = Shot("--level 4 --frames 45");
         Assert.True(Count(png, 546, 36, 590, 80, ClockFace) > 900, "no clock face at the top centre");
         Assert.True(Count(png, 600, 30, 740, 86, Plate) > 140 * 56 * 0.5, "no clock plate");
-        Assert.True(Count(png, 300, 200, 980, 290, Plate) > 680 * 90 * 0.6, "no mission panel under the clock");
+        Assert.True(Count(png, 450, 226, 830, 330, Plate) > 380 * 104 * 0.6, "no mission panel under the clock");
         Assert.True(Count(png, 1070, 270, 1250, 320, Plate) > 180 * 50 * 0.5, "no close calls still needed at the right");
     }
 

@@ -65,7 +65,7 @@ internal static class ProgramRunner
 
     /// <summary>
     /// Runs a shell script with a display: "lanesplit" in it runs the program. Starts a virtual X
-    /// server (1280 x 720) when no display is set.
+    /// server (1920 x 1080, so the default 1280 x 720 window fits it whole) when no display is set.
     /// </summary>
     public static RunResult RunWithDisplay(string folder, string script, IDictionary<string, string>? environment = null, int timeoutSeconds = 60)
     {
@@ -81,7 +81,7 @@ internal static class ProgramRunner
             psi = new ProcessStartInfo(Display.XvfbRun!);
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("-screen 0 1920x1080x24");
             psi.ArgumentList.Add("sh");
         }
         AddScript(psi, folder, script);

@@ -19,7 +19,7 @@ public sealed class RideWindowTests
     {
         using var folder = ProgramRunner.NewFolder();
         var run = ProgramRunner.RunWithDisplay(folder,
-            "lanesplit --screen Highway --frames 240 --seed 5 --autopilot --screenshot shot.png --report report.json", timeoutSeconds: 90);
+            "lanesplit --screen Highway --seconds 8 --seed 5 --autopilot --screenshot shot.png --report report.json", timeoutSeconds: 90);
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
 

@@ -18,7 +18,7 @@ public sealed class WindowTests
     public void The_demo_shows_sky_above_the_road_traffic_on_its_own_side_and_the_label()
     {
         using var folder = ProgramRunner.NewFolder();
-        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --screenshot shot.png --report report.json");
+        var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --show-fps --screenshot shot.png --report report.json");
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -75,6 +75,20 @@ public sealed class WindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
         Assert.Equal(0, Count(png, 1100, 0, 1280, 40, FpsYellow));
+    }
+
+    [WindowFact]
+    public void The_frame_rate_readout_is_hidden_by_default_and_shown_when_asked_for()
+    {
+        foreach (var (args, shown) in new[] { ("", false), (" --show-fps", true) })
+        {
+            using var folder = ProgramRunner.NewFolder();
+            var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --mute --screenshot shot.png" + args);
+            Assert.True(run.ExitCode == 0, run.Describe());
+            var png = Png.Read(Path.Combine(folder, "shot.png"));
+            int yellow = Count(png, 1100, 0, 1280, 40, FpsYellow);
+            Assert.True(shown ? yellow > 20 : yellow == 0, $"{yellow} readout pixels with '{args}'");
+        }
     }
 
     [WindowFact]

@@ -5,8 +5,18 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// <summary>What the program as a whole offers its components.</summary>
 public sealed class ApplicationState
 {
-    /// <summary>Frames per second the host aims for; 0 or less means "as fast as vsync allows".</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>The frame rate asked for until a screen asks for another, and again after each screen change.</summary>
+    public const int DefaultTargetFrameRate = 60;
+
+    /// <summary>
+    /// Frames per second a screen asks for; 0 or less means "as fast as the display allows". As on
+    /// desktop engines it is a cap honoured only with <see cref="VSync"/> off, and it lasts while
+    /// the screen that asked lives: loading another screen sets it back to the default.
+    /// </summary>
+    public int TargetFrameRate { get; set; } = DefaultTargetFrameRate;
+
+    /// <summary>Frames wait for the display's refresh (the default); off, the target frame rate paces them.</summary>
+    public bool VSync { get; set; } = true;
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
     /// <summary>Accepted for the phone's benefit; the desktop never dims.</summary>
     public int SleepTimeout { get; set; }

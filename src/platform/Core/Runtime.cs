@@ -108,6 +108,7 @@ public sealed partial class Runtime : IDisposable
             t.InFixedStep = false;
             FlushStarts();
         }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedSteps();
 
         FlushStarts();
         Dispatch(_update, Phase.Update);

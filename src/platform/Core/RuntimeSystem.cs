@@ -15,6 +15,8 @@ public abstract class RuntimeSystem
     protected internal virtual void FrameStart() { }
     /// <summary>In each fixed step, after every component's fixed-step call (the physics step and its contact calls).</summary>
     protected internal virtual void FixedStep(float dt) { }
+    /// <summary>After the frame's fixed steps (there may be none), before the per-frame calls.</summary>
+    protected internal virtual void AfterFixedSteps() { }
     /// <summary>After the per-frame calls and the routines that were due.</summary>
     protected internal virtual void AfterUpdate() { }
     /// <summary>After the after-frame calls, just before drawing.</summary>

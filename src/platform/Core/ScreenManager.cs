@@ -157,6 +157,8 @@ public sealed class ScreenManager
         {
             _rt.DestroyScreenObjects(old);
             old.IsLoaded = false;
+            // What the old screen asked of the display went with it.
+            _rt.Application.TargetFrameRate = ApplicationState.DefaultTargetFrameRate;
         }
         Current = screen;
         screen.IsLoaded = true;

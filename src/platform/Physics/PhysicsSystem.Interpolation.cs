@@ -5,8 +5,14 @@ namespace Lanesplit.Platform;
 public sealed partial class PhysicsSystem
 {
     // --- render interpolation ---------------------------------------------------------------------
-    /// <summary>Interpolating bodies are drawn between their last two poses, by how far game time is into the next step.</summary>
-    protected internal override void BeforeRender()
+    /// <summary>
+    /// Interpolating bodies are placed between their last two poses, by how far game time is into
+    /// the next step. This happens before the per-frame calls rather than just before drawing, so
+    /// that what follows a body in the frame (a chase camera, a shadow, a label) places itself from
+    /// the pose that will be drawn; otherwise the follower keeps its distance from a pose the
+    /// viewer never sees, and the gap swings once per step.
+    /// </summary>
+    protected internal override void AfterFixedSteps()
     {
         var time = Runtime.Time;
         float alpha = MathX.Clamp01((float)((time.FrameGameTime - time.FixedTimeExact) / time.FixedDeltaTime));
@@ -25,7 +31,10 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Before anything else reads it, each interpolated body goes back to its physics pose.</summary>
+    /// <summary>Whether the body's transform holds the drawn pose rather than the physics one.</summary>
+    internal static bool ShowsInterpolated(Rigidbody rb) => rb.ShowingInterpolated && rb.Transform.Version == rb.ShownVersion;
+
+    /// <summary>Before the next fixed step reads it, each interpolated body goes back to its physics pose.</summary>
     protected internal override void FrameStart()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -34,7 +43,7 @@ public sealed partial class PhysicsSystem
             if (!rb.ShowingInterpolated) continue;
             rb.ShowingInterpolated = false;
             var t = rb.Transform;
-            if (t.Version != rb.ShownVersion) continue; // moved after drawing: that placement wins
+            if (t.Version != rb.ShownVersion) continue; // moved after it was placed: that placement wins
             t.SetPositionAndRotation(rb.StepPosition, rb.StepRotation);
             rb.SyncedVersion = rb.StepVersion = t.Version;
         }

@@ -54,7 +54,8 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Transform.Version != rb.SyncedVersion) PlaceBody(rb);
+            // A body shown between its poses has not moved: the engine still holds its physics pose.
+            if (rb.Transform.Version != rb.SyncedVersion && !ShowsInterpolated(rb)) PlaceBody(rb);
         }
         Flush();
         _syncFrame = Runtime.Time.FrameCount;

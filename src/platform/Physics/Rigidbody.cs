@@ -47,8 +47,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Draw this (dynamic) body between its last two physics poses instead of at the last one, so that motion
-    /// looks smooth when frames and fixed steps do not line up. Only drawing sees the in-between pose:
-    /// every call of the next frame finds the object back at its physics pose.
+    /// looks smooth when frames and fixed steps do not line up. The transform takes the in-between pose
+    /// after the frame's fixed steps, so the per-frame and after-frame calls (a follow camera) see what
+    /// is drawn; <see cref="Position"/> and <see cref="Rotation"/> still read the physics pose, and
+    /// the next frame's fixed steps find the object back at it.
     /// </summary>
     public bool Interpolate { get; set; }
 
@@ -82,9 +84,10 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Where the object is; setting it moves the body there at once (velocity kept).</summary>
+    /// <remarks>Between the fixed steps and drawing, an interpolating body's transform holds the drawn pose; this still reads the physics one.</remarks>
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => PhysicsSystem.ShowsInterpolated(this) ? StepPosition : Transform.Position;
         set
         {
             CheckFinite(value, nameof(Position));
@@ -95,7 +98,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => PhysicsSystem.ShowsInterpolated(this) ? StepRotation : Transform.Rotation;
         set
         {
             CheckRotation(value, nameof(Rotation));

@@ -26,7 +26,9 @@ public sealed class HighwayRoadTests
             Assert.True(f < 2 * distance / speed / HighwayRun.Frame, $"only at {h.Position.Z:F0}");
             h.Body.Velocity = new Vector3(0f, 0f, speed);
             h.Frames(1);
-            var p = h.Position;
+            // Where the bike is drawn: contacts are found before a step moves the body, so its
+            // physics pose may be a step past the segment whose trigger it has not yet met.
+            var p = h.Bike.Transform.Position;
             var current = chain.currentEnv!;
             Assert.True(p.Y > -0.2f, $"fell off the road at {p}");
             if (chain.lastEnv == null) continue;

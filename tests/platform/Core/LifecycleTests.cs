@@ -147,6 +147,39 @@ public sealed class LifecycleTests
         Assert.Equal(expected, j);
     }
 
+    /// <summary>Writes each hook of a runtime system into the journal of the probe it is given.</summary>
+    private sealed class HookProbe : RuntimeSystem
+    {
+        public List<string> Journal = new();
+        protected internal override void FrameStart() => Journal.Add("system.FrameStart");
+        protected internal override void FixedStep(float dt) => Journal.Add("system.FixedStep");
+        protected internal override void AfterFixedSteps() => Journal.Add("system.AfterFixedSteps");
+        protected internal override void AfterUpdate() => Journal.Add("system.AfterUpdate");
+        protected internal override void BeforeRender() => Journal.Add("system.BeforeRender");
+        protected internal override void FrameEnd() => Journal.Add("system.FrameEnd");
+    }
+
+    [Fact]
+    public void The_systems_hooks_fall_between_the_components_moments_in_frame_order()
+    {
+        using var rt = TestRuntime.Create();
+        var system = rt.GetSystem<HookProbe>();
+        var j = system.Journal;
+        AddProbe(new GameObject("a"), j, "a");
+        rt.Step(0.02f);
+        j.Clear();
+        // Two fixed steps owed, then the rest of the frame once; drawing sits between the
+        // after-frame calls and the end of the frame.
+        rt.Step(0.04f, () => j.Add("draw"));
+        Assert.Equal(
+            ["system.FrameStart",
+             "a.FixedUpdate", "system.FixedStep", "a.FixedUpdate", "system.FixedStep",
+             "system.AfterFixedSteps",
+             "a.Update", "system.AfterUpdate", "a.LateUpdate", "system.BeforeRender",
+             "draw", "system.FrameEnd"],
+            j);
+    }
+
     [Fact]
     public void A_destroyed_component_gets_no_further_calls_in_later_frames()
     {

@@ -197,4 +197,28 @@ public sealed class ScreenSettingsTests
         var settings = new PhysicsSettings();
         Assert.Throws<ArgumentOutOfRangeException>(() => settings.IgnoreLayerCollision(a, b));
     }
+
+    /// <summary>Asks for a frame rate when it first runs, as a ride does.</summary>
+    private sealed class ThirtyFrames : Component
+    {
+        protected internal override void Start() => Application.targetFrameRate = 30;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_rate_a_screen_asks_for_lasts_only_while_that_screen_lives(bool background)
+    {
+        using var rt = Make();
+        rt.Screens.Add("Ride", s => new GameObject("Rider").AddComponent<ThirtyFrames>());
+        Load(rt, "Ride", background);
+        rt.Step(1f / 60f);
+        Assert.Equal(30, rt.Application.TargetFrameRate);
+        // A screen added beside it leaves it running, and its request with it.
+        Assert.True(rt.Screens.Load("Plain", LoadMode.Additive).Ok);
+        Assert.Equal(30, rt.Application.TargetFrameRate);
+        Load(rt, "Plain", background);
+        rt.Step(1f / 60f);
+        Assert.Equal(ApplicationState.DefaultTargetFrameRate, rt.Application.TargetFrameRate);
+    }
 }

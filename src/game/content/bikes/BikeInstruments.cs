@@ -16,9 +16,10 @@ internal static class BikeInstruments
     /// <summary>The needle at rest and at full scale, degrees about its own z (it turns in a mirrored frame, so clockwise on screen).</summary>
     public const float LeftAngle = -135f, RightAngle = 135f;
     public const float DialSize = 210f;
-    private static readonly Vector2 Anchor = new(0.5f, 0f);
-    // Right of the bike and clear of the accelerator.
-    private static readonly Vector2 Place = new(250f, 18f);
+    // Anchored to the bottom right corner beside the accelerator (180 wide, 36 from the edge), so
+    // that it stays clear of it at any screen shape and right of the bike at 4:3 too.
+    private static readonly Vector2 Anchor = new(1f, 0f);
+    private static readonly Vector2 Place = new(-240f, 18f);
     private static readonly Color Boost = new(0.25f, 0.75f, 1f);
 
     /// <summary>The canvas of instruments (under the race's own panels) and the meter with its table.</summary>

@@ -60,7 +60,8 @@ internal static class HighwayModes
 
     private static GameObject Notice(Transform hud, string name, string message)
     {
-        var label = UiFactory.Label(hud, name, message, Placement.At(Anchor.Center, new Vector2(0f, 150f), new Vector2(700f, 80f)), 54, Gold);
+        // In the top centre column, between the progress bar and the mission (see ModeHud).
+        var label = UiFactory.Label(hud, name, message, Placement.At(Anchor.Top, new Vector2(0f, -152f), new Vector2(ModeHud.CentreWidth, 56f)), 34, Gold);
         label.GameObject.AddComponent<CloseCallNotice>();
         label.GameObject.SetActive(false);
         return label.GameObject;

@@ -20,9 +20,20 @@ internal static class ModeHud
     private static readonly Color Fuel = new(1f, 0.55f, 0.15f);
     private static readonly Color MissionCard = new(0.1f, 0.12f, 0.18f, 0.92f);
 
-    /// <summary>The mission panel's place off screen (above the top edge) and on screen.</summary>
+    // The top of the screen is three columns. At the sides, anchored to their corners, the stacks of
+    // plates: the statistics on the left (as far as LeftColumnEdge from the edge, down to
+    // LeftColumnFoot), the pause button and the plates on the right. Between them, anchored to the
+    // top centre, the clock, the progress or fuel bar, the close-call notices and the mission. The
+    // middle column is at most CentreWidth wide, so that at 4:3, the narrowest shape the canvas
+    // scaler gives (about 1108 canvas units), it stays clear of both stacks; wider screens only
+    // push the stacks apart.
+    public const float LeftColumnEdge = 324f, LeftColumnFoot = 244f;
+    public const float CentreWidth = 400f;
+
+    /// <summary>The mission panel's place off screen (above the top edge) and on screen, under the notices.</summary>
     public static readonly Vector2 MissionOff = new(0f, 160f);
-    public static readonly Vector2 MissionOn = new(0f, -190f);
+    public static readonly Vector2 MissionOn = new(0f, -218f);
+    private static readonly Vector2 MissionSize = new(CentreWidth, 120f);
 
     /// <summary>Where the speed plate sits: the right edge, below the pause button.</summary>
     private static readonly Vector2 SpeedAt = new(-24f, -112f);
@@ -46,7 +57,7 @@ internal static class ModeHud
         timer._TimerText = UiFactory.Label(clock.Transform, "Time", "0.0", Placement.At(Anchor.Right, new Vector2(-16f, 0f), new Vector2(140f, 70f)), 46, Ink, TextAnchor.MiddleRight);
 
         // Level progress under the clock; its holder is hidden for missions without a distance.
-        var progress = UiFactory.Element(root, "Progress", Placement.At(Anchor.Top, new Vector2(0f, -108f), new Vector2(560f, 30f)));
+        var progress = UiFactory.Element(root, "Progress", Placement.At(Anchor.Top, new Vector2(0f, -108f), new Vector2(CentreWidth, 30f)));
         var slider = UiFactory.Slider(progress.Transform, "ProgressSlider", Placement.Fill());
         slider.Interactable = false;
         if (slider.HandleRect != null) slider.HandleRect.GameObject.SetActive(false);
@@ -71,10 +82,11 @@ internal static class ModeHud
     /// <summary>The card that slides down from above the top edge with the level's mission.</summary>
     public static void MissionPanel(Transform hud, CareerModeManager career)
     {
-        var panel = UiFactory.Image(hud, "MissionPanel", MissionCard, Placement.At(Anchor.Top, MissionOff, new Vector2(720f, 110f)), Sprite.RoundedSquare);
+        var panel = UiFactory.Image(hud, "MissionPanel", MissionCard, Placement.At(Anchor.Top, MissionOff, MissionSize), Sprite.RoundedSquare);
         panel.RaycastTarget = false;
-        UiFactory.Label(panel.Transform, "Caption", "MISSION", Placement.At(Anchor.Top, new Vector2(0f, -8f), new Vector2(680f, 34f)), 24, ClockFace);
-        var goal = UiFactory.Label(panel.Transform, "Goal", "", Placement.At(Anchor.Bottom, new Vector2(0f, 10f), new Vector2(680f, 60f)), 32, Ink);
+        UiFactory.Label(panel.Transform, "Caption", "MISSION", Placement.At(Anchor.Top, new Vector2(0f, -6f), new Vector2(MissionSize.X - 24f, 30f)), 22, ClockFace);
+        // The longest goals take two lines.
+        var goal = UiFactory.Label(panel.Transform, "Goal", "", Placement.At(Anchor.Bottom, new Vector2(0f, 10f), new Vector2(MissionSize.X - 24f, 72f)), 26, Ink);
         panel.GameObject.SetActive(false);
         career._MissionPanel = panel.GameObject;
         career._MissionPaneStartPos = MissionOff;
@@ -90,7 +102,7 @@ internal static class ModeHud
 
     public static void Survival(Transform root, SurvivalModeManager survival)
     {
-        var gauge = UiFactory.Image(root, "Fuel", PlateColour, Placement.At(Anchor.Top, new Vector2(0f, -108f), new Vector2(420f, 44f)), Sprite.RoundedSquare);
+        var gauge = UiFactory.Image(root, "Fuel", PlateColour, Placement.At(Anchor.Top, new Vector2(0f, -108f), new Vector2(CentreWidth, 44f)), Sprite.RoundedSquare);
         gauge.RaycastTarget = false;
         UiFactory.Label(gauge.Transform, "Caption", "FUEL", Placement.At(Anchor.Left, new Vector2(12f, 0f), new Vector2(80f, 40f)), 22, Muted, TextAnchor.MiddleLeft);
         var slider = UiFactory.Slider(gauge.Transform, "FuelGauge", Placement.Fill(92f, 14f, 10f, 10f));
