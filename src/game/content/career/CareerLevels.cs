@@ -19,8 +19,8 @@ public static class CareerLevels
     public static List<LevelCreator> Sequential() =>
     [
         // --- Group 1: the road to yourself, then a little company -------------------------------
-        // 1. A first ride: 650 m in a minute on a quiet road.
-        new() { _MissionType = MissionType.TimeDistance, _TargetDistance = 650, _TimeGiven = 60,
+        // 1. A first ride: 700 m in a minute on a quiet road.
+        new() { _MissionType = MissionType.TimeDistance, _TargetDistance = 700, _TimeGiven = 60,
             _TrafficSide = TrafficSide.Similar, _TrafficMode = TrafficMode.Normal,
             _TrafficDensity = 20, numberOfAllowedLanes = 1, minDistBWSpawns = 220, minBikeSpeedForTraffic = 40 },
         // 2. The first checkpoint.
