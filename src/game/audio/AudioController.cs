@@ -35,6 +35,10 @@ public sealed class AudioController : Component
     private float _PitchDiff;
     private float currentVel;
     private bool changingGear;
+    // The one gear dip at work. Two dips gliding the same pitch toward different targets each undo
+    // the other's step, so neither reaches its target and ends, and the pitch is held for good: a
+    // new gear notice replaces the dip that is running instead.
+    private Routine? _dip;
 
     private int _gearNotices;
     private float _pitchLow = float.PositiveInfinity;
@@ -98,7 +102,8 @@ public sealed class AudioController : Component
         var sounds = _BikeSounds;
         if (sounds == null)
         {
-            StartCoroutine(GearDip());
+            StopCoroutine(_dip);
+            _dip = StartCoroutine(GearDip());
             return;
         }
         changingGear = true;

@@ -1,4 +1,5 @@
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Menus;
@@ -25,8 +26,8 @@ public sealed class BikeStatsUI : Component
     {
         if (stats == null) return;
         if (_Acceleration != null) _Acceleration.FillAmount = stats._Acceleration / _MaxAcceleration;
-        // The top-speed bar shows the nitro top speed, scaled by 1.2.
-        if (_TopSpeed != null) _TopSpeed.FillAmount = (stats._MaxSpeed + stats._NitroSpeedBoost) * 1.2f / _MaxSpeed;
+        // The top-speed bar shows the nitro top speed in km/h, as the ride's displays will read it.
+        if (_TopSpeed != null) _TopSpeed.FillAmount = RoadUnits.Kmh(stats._MaxSpeed + stats._NitroSpeedBoost) / _MaxSpeed;
         if (_Braking != null) _Braking.FillAmount = stats._Braking / _MaxBraking;
         if (_Handling != null) _Handling.FillAmount = stats._Handling / _MaxHandling;
     }

@@ -1,3 +1,4 @@
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Modes;
@@ -18,14 +19,14 @@ internal sealed class RunDisplay
     }
 
     /// <summary>Kilometres along the road from the start.</summary>
-    public static float Kilometres(float z, float startZ, float zDistForOneMeter) => (z - startZ) / 1000f / zDistForOneMeter;
+    public static float Kilometres(float z, float startZ, float zDistForOneMeter) => RoadUnits.Kilometres(z - startZ, zDistForOneMeter);
 
     /// <summary>The body's speed in world units per second as km/h, no decimals.</summary>
     public void ShowSpeed(Text? label, Rigidbody? body, float zDistForOneMeter)
     {
         if (label == null) return;
         float speed = body != null ? body.Velocity.Length() : 0f;
-        int kmh = WholeText.Round(speed * 3.6f / zDistForOneMeter);
+        int kmh = WholeText.Round(RoadUnits.Kmh(speed, zDistForOneMeter));
         if (kmh == _shownSpeed) return;
         _shownSpeed = kmh;
         label.Content = WholeText.Format(kmh);

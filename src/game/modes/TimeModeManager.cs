@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanesplit.Game.Menus;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Modes;
@@ -171,7 +172,7 @@ public sealed class TimeModeManager : Component
                 EndLevel();
                 yield break;
             }
-            if (distanceCovered >= targetDistance * zDistForOneMeter)
+            if (distanceCovered >= RoadUnits.Units(targetDistance, zDistForOneMeter))
             {
                 _CheckpointsCleared++;
                 if (_CheckpointsCleared == _NumberOfCheckpoints)
@@ -210,7 +211,7 @@ public sealed class TimeModeManager : Component
 
     public void UpdateUI()
     {
-        float metres = distanceCovered / zDistForOneMeter;
+        float metres = RoadUnits.Metres(distanceCovered, zDistForOneMeter);
         if (HasDistance && _ProgressSlider != null)
             _ProgressSlider.Value = metres + targetDistance * _CheckpointsCleared;
         float left = TimeLeft;
@@ -218,7 +219,7 @@ public sealed class TimeModeManager : Component
         if (_SpeedText != null)
         {
             float speed = _body != null ? _body.Velocity.Length() : 0f;
-            int kmh = WholeText.Round(speed * 3.6f / zDistForOneMeter);
+            int kmh = WholeText.Round(RoadUnits.Kmh(speed, zDistForOneMeter));
             if (kmh != _shownSpeed)
             {
                 _shownSpeed = kmh;

@@ -50,6 +50,13 @@ public sealed class Autopilot : Component
 
     private readonly Collider[] _seen = new Collider[128];
     private float[] _clearSeconds = [];
+    // The same without trains. Braking never takes the bike below its floor, and a train is hit
+    // hard at any speed, so braking for one only makes the bike reach the crossing later, when
+    // the train is more likely still across the road: for a train the bike keeps its speed.
+    private float[] _brakeClearSeconds = [];
+    // A train crossing comes with a ramp truck: the way past the train is over it. While a ramp is
+    // ahead the autopilot rides for the ramp's middle and counts neither the ramp nor the train.
+    private float _rampX = float.NaN;
     private bool[] _oncoming = [];
     private int _targetLane = -1;
     private Pedal _pedal = Pedal.None;
@@ -85,6 +92,7 @@ public sealed class Autopilot : Component
         if (_clearSeconds.Length != laneCount)
         {
             _clearSeconds = new float[Math.Max(1, laneCount)];
+            _brakeClearSeconds = new float[_clearSeconds.Length];
             _oncoming = new bool[_clearSeconds.Length];
         }
 
@@ -100,11 +108,11 @@ public sealed class Autopilot : Component
 
         _targetLane = ChooseLane(_clearSeconds, _targetLane, current, lanes, p.X);
 
-        // Steer for the lane centre; the bike's lateral speed follows the steering value directly.
-        float dx = lanes.Centre(_targetLane) - p.X;
+        // Steer for the lane centre (or the ramp); the bike's lateral speed follows the steering value directly.
+        float dx = (float.IsNaN(_rampX) ? lanes.Centre(_targetLane) : _rampX) - p.X;
         b.tilt = MathX.Clamp(dx * steerGain, -1f, 1f);
 
-        bool closing = _clearSeconds[_targetLane] < brakeSeconds && _clearSeconds[current] < brakeSeconds;
+        bool closing = _brakeClearSeconds[_targetLane] < brakeSeconds && _brakeClearSeconds[current] < brakeSeconds;
         Press(b, closing ? Pedal.Brake : Pedal.Accelerator);
     }
 
@@ -173,6 +181,7 @@ public sealed class Autopilot : Component
         for (int i = 0; i < _clearSeconds.Length; i++)
         {
             _clearSeconds[i] = lookAheadSeconds;
+            _brakeClearSeconds[i] = lookAheadSeconds;
             _oncoming[i] = false;
         }
         float front = bikePos.Z + FrontOffset;
@@ -180,17 +189,34 @@ public sealed class Autopilot : Component
         var half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
         int n = Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide);
         var bikeRoot = b.Transform;
+        _rampX = float.NaN;
+        float rampZ = float.PositiveInfinity;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _seen[k];
+            if (c == null || c.IsTrigger || !c.CompareTag(Tags.Slope)) continue;
+            var r = c.Bounds;
+            // The nearest ramp whose far end is still ahead.
+            if (r.Max.Z > front && r.Min.Z < rampZ)
+            {
+                rampZ = r.Min.Z;
+                _rampX = (r.Min.X + r.Max.X) / 2f;
+            }
+        }
+        bool jumping = !float.IsNaN(_rampX);
         for (int k = 0; k < n; k++)
         {
             var c = _seen[k];
             _seen[k] = null!;
             if (c == null || !IsHazard(c) || c.Transform.IsChildOf(bikeRoot)) continue;
+            if (jumping && (c.CompareTag(Tags.Slope) || c.CompareTag(Tags.Train))) continue;
             var bounds = c.Bounds;
             float along = ForwardSpeed(c);
             float closingSpeed = speed - along;
             // Something the bike is not gaining on is no danger yet, however near.
             if (closingSpeed <= 1f) continue;
             float seconds = MathF.Max(0f, bounds.Min.Z - front) / closingSpeed;
+            bool train = c.CompareTag(Tags.Train);
             for (int i = 0; i < _clearSeconds.Length; i++)
             {
                 // In the lane when it reaches into the strip the bike rides down the lane's middle.
@@ -198,6 +224,7 @@ public sealed class Autopilot : Component
                 if (bounds.Max.X <= middle - laneStrip || bounds.Min.X >= middle + laneStrip) continue;
                 if (along < 0f) _oncoming[i] = true;
                 if (seconds < _clearSeconds[i]) _clearSeconds[i] = seconds;
+                if (!train && seconds < _brakeClearSeconds[i]) _brakeClearSeconds[i] = seconds;
             }
         }
     }
@@ -223,6 +250,7 @@ public sealed class Autopilot : Component
             for (int j = from; ; j += step)
             {
                 if (t < _clearSeconds[j]) _clearSeconds[j] = t;
+                if (t < _brakeClearSeconds[j]) _brakeClearSeconds[j] = t;
                 if (j == to || step == 0) break;
             }
         }

@@ -19,6 +19,9 @@ public sealed partial class BikeController
     public const float ClearingDistance = 300f;
     public static readonly Vector3 ClearingHalfExtents = new(15f, 10f, 5f);
 
+    /// <summary>The road's forward axis: every restart and relaunch sets the bike off along it.</summary>
+    public static readonly Vector3 RoadForward = Vector3.UnitZ;
+
     public float _AccidentForce;
     public LayerMask obstacleLayerMask = LayerMask.Everything;
     public GenerateObstacles? obstacleGenerator;
@@ -207,12 +210,15 @@ public sealed partial class BikeController
     private IEnumerator CrashBrake()
     {
         yield return WaitForEndOfFrame.Instance;
-        while (GetCurrentVelocity() > 5f)
+        // A bike set off again has its own speed to keep: the brake is for the bike that is down.
+        while (_Crashed && GetCurrentVelocity() > 5f && rb != null)
         {
-            // The brake slows the bike whichever way it slides: a bike shoved backwards by what it
-            // hit must come to rest, not be pushed further back for ever.
-            if (rb != null && Vector3.Dot(rb.Velocity, Transform.Forward) < 0f) PushForward(_AccidentForce);
-            else PushBackward(_AccidentForce);
+            // The brake works against the slide, whichever way the bike faces and slides: a bike
+            // shoved backwards or turned sideways by what it hit must come to rest, not be pushed on.
+            var v = rb.Velocity;
+            var slide = new Vector3(v.X, 0f, v.Z);
+            if (slide.LengthSquared() > 1e-6f)
+                rb.AddForce(-Vector3.Normalize(slide) * (_AccidentForce * Time.fixedDeltaTime), ForceMode.Acceleration);
             yield return null;
         }
     }
@@ -243,7 +249,16 @@ public sealed partial class BikeController
 
     public void ResetValues()
     {
-        if (rb != null) rb.Velocity = Transform.Forward * minVelocity;
+        if (rb != null)
+        {
+            // The crash may have left the bike turned any way (a ramp, a spin, a hit from the side):
+            // it rides on upright and down the road, never back the way it came.
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.Rotation = Quaternion.Identity;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Velocity = RoadForward * minVelocity;
+        }
         SetMaterial(noFriction);
         _BikeModel?.GameObject.SetActive(true);
         tiltValue = 0f;
@@ -256,8 +271,7 @@ public sealed partial class BikeController
     {
         if (rb == null) return;
         rb.Velocity = Vector3.Zero;
-        var forward = forwardTrans != null ? forwardTrans.Forward : Transform.Forward;
-        rb.Velocity = forward * minVelocity;
+        rb.Velocity = RoadForward * minVelocity;
         PushForward(_Acceleration);
     }
 

@@ -23,6 +23,10 @@ public sealed partial class BikeController : Component
     public const float GroundHeight = 0.5f;
     /// <summary>Steering values this small in size steer back to straight ahead.</summary>
     public const float DeadZone = 0.05f;
+    /// <summary>Deeper than this below the road the bike has fallen through it.</summary>
+    public const float FallDepth = 3f;
+    /// <summary>Further than this beyond a road edge the bike has gone through the rail.</summary>
+    public const float RailMargin = 3f;
 
     public static BikeController? instance { get => Singletons.Get<BikeController>(); set => Singletons.Set(value); }
 
@@ -83,6 +87,8 @@ public sealed partial class BikeController : Component
     public PhysicMaterial? highFriction;
     public PhysicMaterial? noFriction;
     private Rigidbody? rb;
+    // Where the bike last rode on the road; a fall out of the world puts it back there.
+    private Vector3 _lastOnRoad;
     private BoxCollider? _Collider;
 
     public AnimationController? animController;
@@ -169,7 +175,38 @@ public sealed partial class BikeController : Component
     {
         previousVel = currentVel;
         currentVel = GetCurrentVelocity();
+        if (OutOfTheWorld()) FellOffTheRoad();
         KeepOnRoad();
+        // On the road means on its surface, not sinking through it.
+        if (rb != null && OnGround && rb.Position.Y > -0.5f && !_Crashed) _lastOnRoad = rb.Position;
+    }
+
+    /// <summary>
+    /// Through the road or far beyond a rail: the bike has left the world it can ride in. Left
+    /// alone it would fall for ever and the run would never end.
+    /// </summary>
+    private bool OutOfTheWorld()
+    {
+        if (rb == null || !startGame) return false;
+        var p = rb.Position;
+        return p.Y < -FallDepth || p.X < _RoadLeftOutside - RailMargin || p.X > _RoadRightOutside + RailMargin;
+    }
+
+    /// <summary>
+    /// The fall is a crash like any other accident; the bike is first set back, at rest, where it
+    /// last rode on the road, so that whatever follows (a restart, the continue offer, the end of
+    /// the run) finds it on the road.
+    /// </summary>
+    private void FellOffTheRoad()
+    {
+        if (rb == null) return;
+        var at = _lastOnRoad;
+        at.X = MathX.Clamp(at.X, _RoadLeftInside, _RoadRightInside);
+        rb.Position = at;
+        rb.Velocity = Vector3.Zero;
+        if (_Crashed || RunEnded) return;
+        if (highFriction != null) SetMaterial(highFriction);
+        GameOver();
     }
 
     /// <summary>Beyond an outside edge the bike is put back at the inside edge; its velocity is kept.</summary>

@@ -96,7 +96,9 @@ public sealed class CareerRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var tank = h.Runtime.AllObjects().Single(o => o.Name == HighwayModeRules.FuelTankEntry && o.ActiveInHierarchy);
         Assert.True(tank.Transform.Position.Z > h.Position.Z);
         survival.currentFuelAmount = 40f;
-        h.Place(tank.Transform.Position.X, tank.Transform.Position.Z - 15f);
+        // The tank is brought to the bike: a bike put far ahead would outrun the road laid out for it.
+        var tp = tank.Transform.Position;
+        tank.Transform.Position = new Vector3(h.Position.X, tp.Y, h.Position.Z + 15f);
         h.Cruise(60f);
         h.Seconds(0.5f);
         Assert.InRange(survival.currentFuelAmount, 40f + HighwayModeRules.TankFuel - 2f, 40f + HighwayModeRules.TankFuel);

@@ -105,6 +105,33 @@ public sealed class EngineSoundTests
         Assert.False(e.Audio.ChangingGear);
     }
 
+    // speed, frames between the two gear notices, the speed pitch both dips must end on
+    [Theory]
+    [InlineData(100f, 3, 2.4f)]
+    [InlineData(100f, 10, 2.4f)]
+    [InlineData(100f, 12, 2.4f)]
+    [InlineData(100f, 14, 2.4f)]
+    [InlineData(50f, 6, 1.7f)]
+    [InlineData(50f, 11, 1.7f)]
+    [InlineData(50f, 14, 1.7f)]
+    public void A_second_dip_during_the_first_replaces_it_and_the_pitch_comes_back_to_the_speed(float speed, int gap, float pitch)
+    {
+        using var f = RideFixture.Start();
+        var e = Pitched(f);
+        f.Speed = speed;
+        f.Frames(3);
+        e.Audio.ChangeGear();
+        f.Frames(gap);
+        e.Audio.ChangeGear();
+        f.Frames(60);
+        Assert.Equal(pitch, e.Source.Pitch, 3);
+        Assert.False(e.Audio.ChangingGear);
+        // And the engine follows the speed again, rather than idling at speed.
+        f.Speed = 20f;
+        f.Frames(3);
+        Assert.Equal(1.28f, e.Source.Pitch, 3);
+    }
+
     [Fact]
     public void The_first_bike_ignores_every_gear_notification()
     {

@@ -1,5 +1,7 @@
+using Lanesplit.Game.Content.Bikes;
 using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Modes;
+using Lanesplit.Game.Road;
 
 namespace Lanesplit.Game.Tests.Content;
 
@@ -8,8 +10,8 @@ public sealed class CareerLevelsTests
 {
     private static readonly List<LevelCreator> Levels = CareerLevels.Sequential();
 
-    /// <summary>The highway's metre is two world units; the stock bike tops out at 100 units/s.</summary>
-    private const float TopSpeedMetres = 50f;
+    /// <summary>The starter bike's top speed in metres per second of the highway.</summary>
+    private static readonly float TopSpeedMetres = RoadUnits.Metres(BikeLineup.Bikes[0].Stats.MaxSpeed);
 
     private static bool HasDistance(LevelCreator l) =>
         l._MissionType is LevelCreator.MissionType.TimeDistance or LevelCreator.MissionType.NoAccident;

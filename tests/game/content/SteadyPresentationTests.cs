@@ -15,13 +15,15 @@ public sealed class SteadyPresentationTests
     [InlineData(5, false)]
     public void Steady_riding_on_each_kind_of_bike_allocates_nothing_per_frame(int bike, bool helmet)
     {
-        using var h = HighwayRun.Start(bike: bike);
+        // A level long enough that the fastest bike is still riding it when the measuring ends.
+        using var h = HighwayRun.Start(bike: bike, level: 6);
         if (helmet) GameObject.FindObjectOfType<CameraView>()!.SetHelmetView(true);
         h.Bike.GameObject.AddComponent<Autopilot>();
         h.Frames(700);
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(h.Gm.IsRunOver, "the run is still going");
         Assert.Equal(0, allocated);
         Assert.False(h.Bike._Crashed);
     }

@@ -9,6 +9,22 @@ public sealed class BikeMotionTests
 {
     private static readonly float[] TableGears = [20f, 40f, 60f, 80f, 100f];
 
+    /// <summary>
+    /// The highway bike with the stats' stock pushes (500 forward, 20 back, 300 of nitro, floor 28)
+    /// and no drag, so that each step shows the pushes of the rules alone; how the line-up's own
+    /// values ride is measured in BikeFeelTests.
+    /// </summary>
+    private static HighwayRun StartStock()
+    {
+        var h = HighwayRun.Start();
+        h.Body.Drag = 0f;
+        h.Bike._Acceleration = 500f;
+        h.Bike.stoppingForce = 20f;
+        h.Bike.nitroForce = 300f;
+        h.Bike.minVelocity = 28f;
+        return h;
+    }
+
     // One step of the default stats: 500 × 0.02² = 0.2 forward; 20 × 0.02² = 0.008 back; nitro adds 300 × 0.02² = 0.12.
     [Theory]
     [InlineData("accelerate", 40f, false, 0.2f)]
@@ -21,7 +37,7 @@ public sealed class BikeMotionTests
     [InlineData("coast", 40f, false, 0f)]
     public void One_step_changes_the_speed_by_the_push_times_the_step_squared(string pedal, float speed, bool nitro, float change)
     {
-        using var h = HighwayRun.Start();
+        using var h = StartStock();
         if (nitro) h.Bike.StartNitroBoost();
         h.Cruise(speed);
         if (pedal == "accelerate") h.Bike.AcceleratorPressed();
@@ -36,7 +52,7 @@ public sealed class BikeMotionTests
     [InlineData(20f)]
     public void Holding_the_brake_settles_at_the_speed_floor(float start)
     {
-        using var h = HighwayRun.Start();
+        using var h = StartStock();
         h.Cruise(start);
         h.Bike.BreakPressed();
         h.Seconds(4f);
@@ -52,7 +68,7 @@ public sealed class BikeMotionTests
     [InlineData(true, 150f)]
     public void Holding_the_accelerator_above_the_ceiling_pushes_back_to_it(bool nitro, float ceiling)
     {
-        using var h = HighwayRun.Start();
+        using var h = StartStock();
         if (nitro) h.Bike.nitroBoostTime = 100f;
         if (nitro) h.Bike.StartNitroBoost();
         h.Cruise(ceiling + 3f);

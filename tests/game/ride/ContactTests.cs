@@ -22,6 +22,8 @@ public sealed class ContactTests
     {
         var h = HighwayRun.Start();
         h.Bike.minVelocity = 10f;
+        // No drag: the speed of the frame before the touch is the one cruised at, right on the threshold.
+        h.Body.Drag = 0f;
         var obstacle = h.Spawn(entry, h.Position.X, h.Position.Z + 20f, facingUs: entry == Oncoming);
         h.Cruise(speed);
         h.Runtime.StepUntil(() => h.Bike._Crashed || h.Position.Z > obstacle.Transform.Position.Z - 2.5f || h.Speed < speed - 5f, HighwayRun.Frame, 200);
@@ -61,6 +63,7 @@ public sealed class ContactTests
     public void A_rail_touched_below_50_only_sets_the_flags_and_at_50_crashes(float speed, bool crash)
     {
         using var h = HighwayRun.Start();
+        h.Body.Drag = 0f;
         h.Place(-(HighwayLayout.RoadHalfWidth - 0.45f), h.Position.Z);
         h.Cruise(speed);
         // A slow sideways drift: the speed stays within a hair of the forward speed.

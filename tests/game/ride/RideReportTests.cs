@@ -14,6 +14,8 @@ public sealed class RideReportTests
         using var h = HighwayRun.Start(GameMode.ENDLESS);
         var report = h.Gm.GetComponent<RideReport>()!;
         float startZ = h.Position.Z;
+        // No drag: the speed cruised at is the top speed.
+        h.Body.Drag = 0f;
         h.Cruise(70f);
         h.Seconds(1f);
         h.Bike.GameOver();

@@ -10,6 +10,8 @@ public sealed class SteeringTests
     private static HighwayRun StartStraight()
     {
         var h = HighwayRun.Start();
+        // No drag, so that the velocities set are the ones the steering rules see.
+        h.Body.Drag = 0f;
         // A straight input curve, so that the steering value is the input itself.
         h.Bike.tiltCurve = Curve.Linear(-1f, -1f, 1f, 1f);
         h.Cruise(40f);

@@ -28,8 +28,10 @@ internal static class BikeCatalogue
     ];
 
     /// <summary>The full-bar references of the stat bars: the best of the line-up fills about nine tenths.</summary>
-    public const int MaxAcceleration = 750;
-    public const float MaxSpeed = 230f, MaxBraking = 32f, MaxHandling = 30f;
+    public const int MaxAcceleration = 1550;
+    /// <summary>Top speed with nitro, km/h as the ride shows it.</summary>
+    public const float MaxSpeed = 260f;
+    public const float MaxBraking = 2100f, MaxHandling = 31f;
 
     public static string NameAt(int index) => BikeLineup.NameAt(index);
 

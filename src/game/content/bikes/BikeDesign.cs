@@ -88,6 +88,18 @@ internal sealed record BikeDesign
         return g;
     }
 
-    /// <summary>Sideways speed at full lock: handier bikes change lanes quicker.</summary>
-    public float SideSpeed => 6f + Stats.Handling / 5f;
+    /// <summary>Sideways speed at full lock: handier bikes change lanes quicker (9 to 12 units/s over the line-up).</summary>
+    public float SideSpeed => 5f + Stats.Handling / 4f;
+
+    /// <summary>
+    /// The body's drag per second: what rolling and the wind take from a bike that is neither
+    /// pushed nor braked, a tenth of its speed each second (the engine holds the floor below).
+    /// </summary>
+    public float Drag { get; init; } = 0.1f;
+
+    /// <summary>
+    /// The extra push of a nitro boost (18 u/s²): with the drag at the higher speeds, enough to reach
+    /// the boosted top speed within the boost's five seconds.
+    /// </summary>
+    public float NitroForce { get; init; } = 900f;
 }

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content.Bikes;
 
 /// <summary>
 /// The bikes' instruments in the in-race display, one per bike in line-up order: an analog dial
-/// with its needle, a digital read-out, both, or none. The dial's marks count in the read-out's
-/// units; the needle sweeps clockwise from the lower left to the lower right over the bike's full
+/// with its needle, a digital read-out, both, or none. The dial's marks count in km/h, the unit
+/// the read-out and the HUD show; the needle sweeps clockwise from the lower left to the lower right over the bike's full
 /// scale (top speed with nitro), and marks in the nitro range are drawn in the boost colour.
 /// </summary>
 internal static class BikeInstruments
@@ -21,6 +22,8 @@ internal static class BikeInstruments
     private static readonly Vector2 Anchor = new(1f, 0f);
     private static readonly Vector2 Place = new(-240f, 18f);
     private static readonly Color Boost = new(0.25f, 0.75f, 1f);
+    /// <summary>What the instrument counts in: the read-out's factor is km/h at the gameplay screens' metre.</summary>
+    public const string Unit = "km/h";
 
     /// <summary>The canvas of instruments (under the race's own panels) and the meter with its table.</summary>
     public static SpeedoMeter Build(IReadOnlyList<BikeDesign> bikes, int chosen)
@@ -60,9 +63,10 @@ internal static class BikeInstruments
         var face = UiFactory.Image(panel, "Face", look.Face, new Vector2(DialSize - 14f, DialSize - 14f), Sprite.Circle);
         face.RaycastTarget = false;
 
-        // Marks in read-out units over the full scale; a major mark, with its number, every 20 or 40.
-        float full = (bike.Stats.MaxSpeed + bike.Stats.NitroSpeedBoost) * SpeedoMeter.ReadOutFactor;
-        float top = bike.Stats.MaxSpeed * SpeedoMeter.ReadOutFactor;
+        // Marks in km/h over the full scale, as the HUD reads the same speed; a major mark, with its
+        // number, every 20 or 40.
+        float full = RoadUnits.Kmh(bike.Stats.MaxSpeed + bike.Stats.NitroSpeedBoost);
+        float top = RoadUnits.Kmh(bike.Stats.MaxSpeed);
         float major = full > 180f ? 40f : 20f;
         float radius = DialSize / 2f - 16f;
         for (float v = 0f; v <= full + 0.01f; v += major / 2f)
@@ -82,6 +86,8 @@ internal static class BikeInstruments
         var needle = UiFactory.Image(stick.Transform, "Pointer", look.Needle, new Vector2(5f, radius + 6f));
         needle.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(5f, radius + 6f));
         needle.RaycastTarget = false;
+        var unit = UiFactory.Label(face.Transform, "Unit", Unit, 13, look.Marks, TextAnchor.MiddleCenter, new Vector2(60f, 18f));
+        unit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(60f, 18f));
         var hub = UiFactory.Image(panel, "Hub", look.Ring, new Vector2(20f, 20f), Sprite.Circle);
         hub.RaycastTarget = false;
         return stick.Transform;
@@ -124,6 +130,13 @@ internal static class BikeInstruments
         var text = UiFactory.Label(box.Transform, "Speed", "0", inDial ? 24 : 52, look.Digits, TextAnchor.MiddleCenter);
         text.FontStyle = FontStyle.Bold;
         text.RectTransform.Stretch();
+        // A dial's read-out shares the face's unit; a read-out on its own carries its unit below the digits.
+        if (!inDial)
+        {
+            text.RectTransform.Stretch(bottom: 16f);
+            var unit = UiFactory.Label(box.Transform, "Unit", Unit, 14, look.Digits, TextAnchor.MiddleCenter, new Vector2(80f, 18f));
+            unit.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(80f, 18f));
+        }
         return text;
     }
 }

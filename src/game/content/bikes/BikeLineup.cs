@@ -11,6 +11,16 @@ namespace Lanesplit.Game.Content.Bikes;
 /// The game's bikes, in the one order the gameplay screens and the garage share: "SelectedBike"
 /// is a place in this list. The first is the starter bike.
 /// </summary>
+/// <remarks>
+/// The stats are in the ride's own terms. Speeds are world units per second (1.2 km/h each on the
+/// highway). A push F changes the speed by F / 50 units per second every second at the 50 Hz step,
+/// so acceleration 850 is 17 u/s² and braking 1300 is 26 u/s²; the body's drag
+/// (<see cref="BikeDesign.Drag"/>) takes a tenth of the speed each second on top of either, which
+/// is what a coasting bike loses above its floor. Braking is sized to bring each bike from its top
+/// speed down to its floor (about 40 km/h) in about two seconds: enough to stop behind a car seen
+/// late. The acceleration must beat the drag with room to spare (its drag-limited speed, 5 × F / 10,
+/// well above the top speed), or the top speed is never reached.
+/// </remarks>
 public static class BikeLineup
 {
     internal static readonly BikeDesign[] Bikes =
@@ -18,7 +28,9 @@ public static class BikeLineup
         new()
         {
             Name = "Pip 125",
-            Stats = new(500f, 20f, 28f, 100f, 80f, 50f, 20f),
+            // The learner: 120 km/h flat out, nine seconds to get there, the softest brakes and the slowest
+            // steering; what every other bike is felt against.
+            Stats = new(850f, 16f, 33f, 100f, 80f, 50f, 1300f),
             Look = new()
             {
                 Paint = new(0.85f, 0.12f, 0.1f), Trim = new(0.95f, 0.95f, 0.92f), Suit = new(0.12f, 0.14f, 0.2f),
@@ -34,7 +46,8 @@ public static class BikeLineup
         new()
         {
             Name = "Nakeda 700",
-            Stats = new(540f, 23f, 30f, 108f, 86f, 50f, 22f),
+            // The other free bike: a little more of everything, so choosing it is a choice.
+            Stats = new(950f, 20f, 33f, 108f, 86f, 50f, 1400f),
             Look = new()
             {
                 Paint = new(0.1f, 0.38f, 0.9f), Trim = new(0.15f, 0.15f, 0.17f), Suit = new(0.2f, 0.2f, 0.22f), Helmet = new(0.1f, 0.1f, 0.12f),
@@ -50,7 +63,8 @@ public static class BikeLineup
         new()
         {
             Name = "Apex 600",
-            Stats = new(600f, 24f, 32f, 118f, 92f, 55f, 22f),
+            // The first sports bike: 144 km/h, a quicker run up and sharp steering.
+            Stats = new(1150f, 24f, 34f, 120f, 96f, 55f, 1550f),
             Look = new()
             {
                 Paint = new(0.96f, 0.78f, 0.08f), Trim = new(0.08f, 0.08f, 0.09f), Suit = new(0.1f, 0.1f, 0.11f), Helmet = new(0.96f, 0.78f, 0.08f),
@@ -66,7 +80,8 @@ public static class BikeLineup
         new()
         {
             Name = "Voyager 1300",
-            Stats = new(520f, 18f, 30f, 110f, 88f, 45f, 28f),
+            // The tourer: slow to get going and lazy to steer, but the best brakes of the road bikes.
+            Stats = new(900f, 18f, 33f, 112f, 90f, 45f, 1800f),
             Look = new()
             {
                 Paint = new(0.5f, 0.56f, 0.66f), Trim = new(0.2f, 0.22f, 0.26f), Suit = new(0.25f, 0.27f, 0.3f), Helmet = new(0.75f, 0.78f, 0.8f),
@@ -82,7 +97,8 @@ public static class BikeLineup
         new()
         {
             Name = "Boulevard 1800",
-            Stats = new(520f, 16f, 28f, 104f, 84f, 42f, 18f),
+            // The cruiser: a strong pull off the floor to a modest top speed, heavy to steer, long to stop.
+            Stats = new(1000f, 14f, 32f, 104f, 84f, 42f, 1150f),
             Look = new()
             {
                 Paint = new(0.45f, 0.06f, 0.1f), Trim = new(0.85f, 0.86f, 0.88f), Frame = new(0.05f, 0.05f, 0.06f), Suit = new(0.22f, 0.15f, 0.1f),
@@ -97,7 +113,8 @@ public static class BikeLineup
         new()
         {
             Name = "Redline 1000RR",
-            Stats = new(680f, 27f, 34f, 132f, 104f, 60f, 24f),
+            // The last bike: 166 km/h, there in under seven seconds, the strongest brakes and the quickest steering.
+            Stats = new(1400f, 28f, 35f, 138f, 110f, 60f, 1900f),
             Look = new()
             {
                 Paint = new(0.96f, 0.96f, 0.97f), Trim = new(0.82f, 0.08f, 0.1f), Suit = new(0.85f, 0.1f, 0.12f), Helmet = new(0.96f, 0.96f, 0.97f),

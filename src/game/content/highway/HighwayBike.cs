@@ -31,7 +31,7 @@ internal static class HighwayBike
         var body = bike.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.UseGravity = true;
-        body.Drag = 0f;
+        body.Drag = design.Drag;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         // The bike is drawn at 30 frames a second over 50 Hz steps: draw it between steps so it glides.
         body.Interpolate = true;
@@ -54,7 +54,7 @@ internal static class HighwayBike
         c.stoppingForce = stats._Braking;
         c.nitroSpeedBoost = stats._NitroSpeedBoost;
         c._Handling = stats._Handling;
-        c.nitroForce = 300f;
+        c.nitroForce = design.NitroForce;
         c.nitroBoostTime = 5f;
         c.speedAtGears = [.. design.Gears()];
 

@@ -21,7 +21,7 @@ internal static class HighwayModeRules
     public const string FuelTankEntry = "FuelTank";
     public const string NitroEntry = "Nitro";
 
-    // Survival: a full tank lasts 50 s, 2.5 km at the stock bike's top speed; a tank every 300 to 450 m.
+    // Survival: a full tank lasts 50 s, 1.7 km at the stock bike's top speed; a tank every 300 to 450 units (100 to 150 m).
     public const float FuelCapacity = 100f;
     public const float FuelDepletionRate = 2f;
     public const float TankFuel = 30f;

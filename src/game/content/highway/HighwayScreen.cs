@@ -4,6 +4,7 @@ using Lanesplit.Game.Content.Career;
 using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
+using Lanesplit.Game.Road;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Content.Highway;
@@ -58,7 +59,7 @@ public static class HighwayScreen
         var gm = session.AddComponent<GameManager>();
         session.AddComponent<GameModeManager>();
         session.AddComponent<RideReport>();
-        gm.zDistForOneMeter = 2f;
+        gm.zDistForOneMeter = RoadUnits.UnitsPerMetre;
         gm._CountDownTime = 5f;
         gm._TimeToFill = 1.5f;
         gm._gameOverDrag = 2f;
