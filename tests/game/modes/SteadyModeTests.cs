@@ -17,8 +17,9 @@ public sealed class SteadyModeTests
         h.Gm._SurvivalModeManager!._FuelDepletionRate = 0.5f;
         h.Bike.GameObject.AddComponent<Autopilot>();
         // Warm up: top speed, and in survival every pooled fuel tank placed once (a copy's first
-        // activation registers it with the runtime), passed and put back in its pool.
-        h.Frames(mode == GameMode.SURVIVAL ? 2400 : 900);
+        // activation registers it with the runtime), passed and put back in its pool; the tanks
+        // stand a road's metre (three units) apart, so that takes a good minute of riding.
+        h.Frames(mode == GameMode.SURVIVAL ? 3600 : 900);
         Assert.False(h.Gm.IsRewardPanelActive, $"crashed at z {h.Position.Z:F0}");
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Frames(300);
