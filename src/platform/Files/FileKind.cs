@@ -18,6 +18,17 @@ public static class FileKinds
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    /// <summary>
+    /// What an open file is, asked of the handle itself: between a look at the name and the open,
+    /// anything could have been put under it. Null where the system cannot say.
+    /// </summary>
+    internal static FileKind? OfHandle(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out string? what)
+    {
+        what = null;
+        if (!Statx.Available) return null;
+        return Statx.KindOf(handle, out what);
+    }
+
     /// <summary>statx(2): the one way to read a file's type whose record is laid out alike on every Linux processor.</summary>
     private static class Statx
     {
@@ -30,6 +41,11 @@ public static class FileKinds
         private const int TypeRegular = 0x8000;
         private const int TypeDirectory = 0x4000;
         private const int TypeLink = 0xA000;
+        private const int TypePipe = 0x1000;
+        private const int TypeCharDevice = 0x2000;
+        private const int TypeBlockDevice = 0x6000;
+        private const int TypeSocket = 0xC000;
+        private const int EmptyPath = 0x1000;
 
         public static readonly bool Available = OperatingSystem.IsLinux() && Probe();
 
@@ -49,6 +65,32 @@ public static class FileKinds
             var record = new byte[RecordSize];
             if (statx(CurrentFolder, path, followLinks ? 0 : NoFollow, WantType, record) != 0) return FileKind.Missing;
             int mode = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+            return mode switch
+            {
+                TypeRegular => FileKind.Regular,
+                TypeDirectory => FileKind.Directory,
+                TypeLink => FileKind.Link,
+                _ => FileKind.Other,
+            };
+        }
+
+        public static FileKind? KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out string? what)
+        {
+            what = null;
+            var record = new byte[RecordSize];
+            if (statx((int)handle.DangerousGetHandle(), "", EmptyPath, WantType, record) != 0) return null;
+            int mode = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+            what = mode switch
+            {
+                TypeRegular => "a file",
+                TypeDirectory => "a folder",
+                TypeLink => "a symbolic link",
+                TypePipe => "a named pipe",
+                TypeCharDevice => "a character device",
+                TypeBlockDevice => "a block device",
+                TypeSocket => "a socket",
+                _ => "not a regular file",
+            };
             return mode switch
             {
                 TypeRegular => FileKind.Regular,
