@@ -47,7 +47,7 @@ internal static class AtomicFile
         // A pipe, a device or a link under the name is not ours to replace: the reader refuses it too.
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
-            throw new NotRegularFileException(path, kind == FileKind.Link ? "a symbolic link" : kind == FileKind.Directory ? "a folder" : "not a regular file");
+            throw new NotRegularFileException(path, FileKinds.Describe(path));
         var tmp = NewTempPathFor(path);
         try
         {

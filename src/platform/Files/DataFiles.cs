@@ -66,10 +66,13 @@ public static class DataFiles
         try
         {
             using var handle = LinkSafeFile.OpenRegularForRead(path);
-            bytes = LinkSafeFile.ReadAtMost(handle, maxBytes);
+            long length = RandomAccess.GetLength(handle);
+            bytes = length > maxBytes ? null : LinkSafeFile.ReadAtMost(handle, maxBytes);
             if (bytes == null)
             {
-                error = $"'{name}' is more than {maxBytes} bytes, above the limit";
+                error = length > maxBytes
+                    ? $"'{name}' is {length} bytes, above the limit of {maxBytes}"
+                    : $"'{name}' grew to more than {maxBytes} bytes while it was read, above the limit";
                 return DataFileRead.TooLarge;
             }
             error = null;
@@ -116,7 +119,7 @@ public static class DataFiles
     {
         // Where the name is, not where a link under it leads: the link itself is what moves.
         var root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(Path));
-        var path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.IsPathFullyQualified(name)
+        var path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.IsPathFullyQualified(name) && IsInside(root, System.IO.Path.GetFullPath(name))
             ? System.IO.Path.GetFullPath(name)
             : System.IO.Path.GetFullPath(System.IO.Path.Combine(root, name.TrimStart('/', '\\'))));
         if (string.Equals(path, root, PathComparison) || !IsInside(root, path))

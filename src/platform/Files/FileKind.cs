@@ -18,6 +18,20 @@ public static class FileKinds
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    /// <summary>What the path names, in words for a message ("a named pipe", "a symbolic link").</summary>
+    public static string Describe(string path)
+    {
+        if (Statx.Available) return Statx.Describe(path);
+        return Of(path) switch
+        {
+            FileKind.Link => "a symbolic link",
+            FileKind.Directory => "a folder",
+            FileKind.Regular => "a file",
+            FileKind.Missing => "missing",
+            _ => "not a regular file",
+        };
+    }
+
     /// <summary>
     /// What an open file is, asked of the handle itself: between a look at the name and the open,
     /// anything could have been put under it. Null where the system cannot say.
@@ -74,23 +88,20 @@ public static class FileKinds
             };
         }
 
+        public static string Describe(string path)
+        {
+            var record = new byte[RecordSize];
+            if (statx(CurrentFolder, path, NoFollow, WantType, record) != 0) return "missing";
+            return Words(BitConverter.ToUInt16(record, ModeOffset) & TypeMask);
+        }
+
         public static FileKind? KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out string? what)
         {
-            what = null;
             var record = new byte[RecordSize];
+            what = null;
             if (statx((int)handle.DangerousGetHandle(), "", EmptyPath, WantType, record) != 0) return null;
             int mode = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
-            what = mode switch
-            {
-                TypeRegular => "a file",
-                TypeDirectory => "a folder",
-                TypeLink => "a symbolic link",
-                TypePipe => "a named pipe",
-                TypeCharDevice => "a character device",
-                TypeBlockDevice => "a block device",
-                TypeSocket => "a socket",
-                _ => "not a regular file",
-            };
+            what = Words(mode);
             return mode switch
             {
                 TypeRegular => FileKind.Regular,
@@ -99,6 +110,18 @@ public static class FileKinds
                 _ => FileKind.Other,
             };
         }
+
+        private static string Words(int mode) => mode switch
+        {
+            TypeRegular => "a file",
+            TypeDirectory => "a folder",
+            TypeLink => "a symbolic link",
+            TypePipe => "a named pipe",
+            TypeCharDevice => "a character device",
+            TypeBlockDevice => "a block device",
+            TypeSocket => "a socket",
+            _ => "not a regular file",
+        };
 
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] record);

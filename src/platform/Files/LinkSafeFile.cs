@@ -59,8 +59,7 @@ internal static class LinkSafeFile
     {
         var kind = FileKinds.Of(path);
         if (kind == FileKind.Missing) throw new FileNotFoundException($"'{path}' does not exist", path);
-        if (kind != FileKind.Regular)
-            throw new NotRegularFileException(path, kind == FileKind.Link ? "a symbolic link" : kind == FileKind.Directory ? "a folder" : "not a regular file");
+        if (kind != FileKind.Regular) throw new NotRegularFileException(path, FileKinds.Describe(path));
     }
 
     /// <summary>A new file; fails (IOException) when anything, a link included, has the name already.</summary>

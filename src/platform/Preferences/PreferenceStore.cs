@@ -191,6 +191,8 @@ public sealed class PreferenceStore : RuntimeSystem
         {
             // Checked on the open handle, not the name: a pipe slipped in after a look would hang the read.
             using var handle = LinkSafeFile.OpenRegularForRead(path);
+            long length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes) return Unreadable($"it is {length} bytes, above the limit of {MaxFileBytes}");
             var bytes = LinkSafeFile.ReadAtMost(handle, MaxFileBytes);
             if (bytes == null) return Unreadable($"it is more than {MaxFileBytes} bytes, the limit");
             return PreferenceFile.Parse(bytes);
