@@ -67,6 +67,15 @@ public sealed class DataFolderLock : IDisposable
                         "close it first, or give this one a folder of its own with --data-dir DIR";
                 return null;
             }
+            // A lock file left from an earlier start opens even in a folder that no longer takes new
+            // files; every save would then fail in silence, so the folder must show it can be written.
+            if (CannotCreateIn(folder) is string why)
+            {
+                handle!.Dispose();
+                error = $"the data folder '{folder}' cannot be written ({why}); the game keeps the player's progress there: " +
+                        "make it writable, or give the game another folder with --data-dir DIR";
+                return null;
+            }
             WriteHolder(handle!);
             error = null;
             return new DataFolderLock(handle!, path);
@@ -80,6 +89,22 @@ public sealed class DataFolderLock : IDisposable
     }
 
     private const int MaxNamedLinks = 3;
+
+    /// <summary>Why a new file cannot be made in the folder (as every save makes one before its rename); null when it can.</summary>
+    private static string? CannotCreateIn(string folder)
+    {
+        var probe = System.IO.Path.Combine(folder, $".write-check.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (LinkSafeFile.CreateNew(probe)) { }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>
     /// The links among the folder's own entries, for the message; null when there are none. A save
