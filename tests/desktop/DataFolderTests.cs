@@ -112,7 +112,18 @@ public sealed class DataFolderTests
         Display.RequireOrSkipped();
         if (Display.XvfbRun == null) return;
         using var folder = ProgramRunner.NewFolder();
-        var psi = new ProcessStartInfo(Display.XvfbRun) { WorkingDirectory = folder };
+        var (status, errors) = await RunWithoutGlx(folder);
+        // xvfb-run itself sometimes fails around the program (its own clean-up): that run says nothing about the game.
+        if (errors.Contains("xvfb-run: error:", StringComparison.Ordinal)) (status, errors) = await RunWithoutGlx(folder);
+        Assert.True(status == 1, $"exit {status}\n{errors}"); // not 139: the window library never started
+        const string line = "offers no OpenGL (its GLX extension is missing), which the window needs); --headless runs without one";
+        Assert.Contains(line, errors, StringComparison.Ordinal);
+        Assert.Contains(line, File.ReadAllText(Path.Combine(DataFolder(folder), "log.txt")), StringComparison.Ordinal);
+    }
+
+    private static async Task<(int Status, string Errors)> RunWithoutGlx(string folder)
+    {
+        var psi = new ProcessStartInfo(Display.XvfbRun!) { WorkingDirectory = folder };
         foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24 -extension GLX", "dotnet", ProgramRunner.ProgramPath, "--screen", "Demo", "--frames", "3", "--mute"])
             psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
@@ -125,10 +136,7 @@ public sealed class DataFolderTests
         string errors = await p.StandardError.ReadToEndAsync();
         await output;
         Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}\n{errors}"); // not 139: the window library never started
-        const string line = "offers no OpenGL (its GLX extension is missing), which the window needs); --headless runs without one";
-        Assert.Contains(line, errors, StringComparison.Ordinal);
-        Assert.Contains(line, File.ReadAllText(Path.Combine(DataFolder(folder), "log.txt")), StringComparison.Ordinal);
+        return (p.ExitCode, errors);
     }
 
     private static bool Tool(string name, params string[] args) => Tool(name, args, mayFail: false);
