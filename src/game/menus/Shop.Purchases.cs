@@ -131,7 +131,7 @@ public sealed partial class Shop
     {
         var record = Record;
         if (record == null) return;
-        record._InGameCurrency += amount;
+        record._InGameCurrency = Tally.Add(record._InGameCurrency, amount);
         // The coins may now cover the shown bike.
         if (ShownValue() is { } shown) SetLockPanel(shown);
         _UserProfile?.UpdateCurrencyUI();

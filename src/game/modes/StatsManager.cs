@@ -156,20 +156,20 @@ public sealed class StatsManager : Component
     /// <summary>Coins, and as much experience: every coin earned, whoever pays it, counts as experience too.</summary>
     public void RewardMoney(int amount)
     {
-        if (Record is { } r) r._InGameCurrency += amount;
+        if (Record is { } r) r._InGameCurrency = Tally.Add(r._InGameCurrency, amount);
         RewardXP(amount);
     }
 
     public void RewardXP(int amount)
     {
-        if (Record is { } r) r._XP += amount;
+        if (Record is { } r) r._XP = Tally.Add(r._XP, amount);
     }
 
     /// <summary>Closes the run: an open episode is paid once, and every run, however it ended, gives experience.</summary>
     public void FinishRace()
     {
         if (_IsInHighSpeed) EndHighSpeed(Time.time);
-        if (Record is { } r) r._XP += InGameRewards.LevelCompleteXP;
+        if (Record is { } r) r._XP = Tally.Add(r._XP, InGameRewards.LevelCompleteXP);
     }
 
     public void RemainingTime(float timeLeft)

@@ -1,3 +1,4 @@
+using System.Text;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Profile;
@@ -8,47 +9,82 @@ public sealed partial class GameSaveClass
     /// <summary>A save file or cloud payload above this size is not a record of this game.</summary>
     public const int MaxRecordBytes = 1 << 20;
 
-    /// <summary>What a save file that cannot be read as a record is renamed to (then "-2", "-3", …).</summary>
+    /// <summary>What a save file that cannot be read whole is renamed to (then "-2", "-3", …).</summary>
     public const string UnreadableSuffix = ".unreadable";
 
-    private enum FileState { Missing, Read, Unreadable }
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>A file that could not be set aside: it must not be overwritten either.</summary>
     private bool _writeBlocked;
 
+    /// <summary>Whether the line about a blocked write was given: once a run is enough.</summary>
+    private bool _blockedSaid;
+
     /// <summary>
-    /// Makes the file's record the live one. A missing or empty file gets a default record first;
-    /// a file that does not hold a record is kept aside under a new name and replaced by a default
-    /// one, so the player's old file is never lost.
+    /// Makes the file's record the live one. A missing or empty file gets a default record first.
+    /// A file read only in part keeps every field that could be read; what could not gets its
+    /// default and is named in one line, and the file itself is kept aside whole (once, however
+    /// often it comes back) before the mended record is written in its place. Only a file that is
+    /// not a record at all, or not a file, starts from a default record.
     /// </summary>
     public void LoadSaveGameData()
     {
         _loaded = true;
-        var state = ReadSaveFile(out var text, out var problem);
+        var problems = new List<string>();
         GameSaveData? record = null;
-        if (state == FileState.Read && text.Length > 0 && !TryParseRecord(text, out record, out problem))
-            state = FileState.Unreadable;
-        if (state == FileState.Unreadable) KeepAside(problem!);
+        bool damaged = false;
+        switch (ReadSaveFile(out var bytes, out var problem))
+        {
+            case DataFileRead.Missing:
+                break;
+            case DataFileRead.Read when bytes!.Length == 0:
+                break;
+            case DataFileRead.Read:
+                record = SaveRecordReader.Read(bytes, problems);
+                damaged = problems.Count > 0;
+                break;
+            default:
+                problems.Add(problem!);
+                damaged = true;
+                break;
+        }
+        bool keptAside = damaged && KeepAside(problems, record != null);
         if (record != null)
         {
+            record.FillNulls();
             _SaveData = record;
+            // The mended record replaces the file at once: the next start reads it whole.
+            if (keptAside)
+            {
+                json = Json.ToJson(record);
+                SaveToFile();
+            }
             return;
         }
-
         var fresh = new GameSaveData();
         json = Json.ToJson(fresh);
         SaveToFile();
-        // What was written is what is used; without a folder to write to, the record lives in memory.
-        _SaveData = ReadSaveFile(out text, out _) == FileState.Read && TryParseRecord(text, out record, out _) ? record : fresh;
+        _SaveData = fresh;
     }
 
-    /// <summary>Writes <see cref="json"/> over the save file in one step; without a data folder nothing happens.</summary>
+    /// <summary>
+    /// Writes <see cref="json"/> over the save file in one step; without a data folder nothing
+    /// happens. A text the next start could not read back whole is not written: the file keeps the
+    /// last record that can be.
+    /// </summary>
     public void SaveToFile()
     {
         if (!Directory.Exists(_PersistentDataPath)) return;
         if (_writeBlocked)
         {
-            Log.Error($"The save file '{_FileName}' was not written: the unreadable file in its place could not be kept aside");
+            if (!_blockedSaid) Log.Error($"The save file '{_FileName}' is not written this run: what is in its place could not be kept aside");
+            _blockedSaid = true;
+            return;
+        }
+        var bytes = Utf8.GetBytes(json ?? "");
+        if (RefusedOnReading(bytes) is string refused)
+        {
+            Log.Error($"The save file '{_FileName}' was not written: the next start could not read it back ({refused}); the file keeps the last record written");
             return;
         }
         try
@@ -62,8 +98,22 @@ public sealed partial class GameSaveClass
         }
     }
 
+    /// <summary>Why the reader would not take these bytes whole; null when it would.</summary>
+    private static string? RefusedOnReading(byte[] bytes)
+    {
+        if (bytes.Length > MaxRecordBytes) return $"it would be {bytes.Length} bytes, above the limit of {MaxRecordBytes}";
+        var problems = new List<string>();
+        if (SaveRecordReader.Read(bytes, problems) == null || problems.Count > 0) return SaveRecordReader.Describe(problems);
+        return null;
+    }
+
     /// <summary>The file's text; empty when there is no file (or it cannot be read).</summary>
-    public string LoadFromFile() => ReadSaveFile(out var text, out _) == FileState.Read ? text : "";
+    public string LoadFromFile()
+    {
+        if (ReadSaveFile(out var bytes, out _) != DataFileRead.Read) return "";
+        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes!); }
+        catch (DecoderFallbackException) { return ""; }
+    }
 
     /// <summary>Deletes the save file when the folder and the file exist.</summary>
     public void DeleteSaveFile()
@@ -76,48 +126,70 @@ public sealed partial class GameSaveClass
         }
     }
 
-    private FileState ReadSaveFile(out string text, out string? problem)
+    private DataFileRead ReadSaveFile(out byte[]? bytes, out string? problem)
     {
-        text = "";
-        problem = null;
+        bytes = null;
         try
         {
-            if (!DataFiles.Exists(_CompletePath)) return FileState.Missing;
-            if (DataFiles.TryReadAllText(_CompletePath, out var read, out problem, MaxRecordBytes))
-            {
-                text = read!;
-                return FileState.Read;
-            }
-            return DataFiles.Exists(_CompletePath) ? FileState.Unreadable : FileState.Missing;
+            return DataFiles.TryReadAllBytes(_CompletePath, out bytes, out problem, MaxRecordBytes);
         }
         catch (ArgumentException e)
         {
+            // A link under the name that leads out of the data folder is refused as any link is.
+            if (FileKinds.Of(_CompletePath) == FileKind.Link)
+            {
+                problem = $"'{_FileName}' is a symbolic link, not a regular file";
+                return DataFileRead.NotAFile;
+            }
             // A file name that leads out of the data folder: there is no file of ours to read.
             problem = e.Message;
-            return FileState.Missing;
+            return DataFileRead.Missing;
         }
     }
 
+    /// <summary>A record received as text: every field read whole, or null with why not.</summary>
     private static bool TryParseRecord(string text, out GameSaveData? record, out string? problem)
     {
-        if (!Json.TryFromJson(text, out record, out problem)) return false;
-        record!.FillNulls();
+        var bytes = Utf8.GetBytes(text);
+        var problems = new List<string>();
+        record = null;
+        problem = null;
+        if (bytes.Length > MaxRecordBytes)
+        {
+            problem = $"the text is above the limit of {MaxRecordBytes} bytes";
+            return false;
+        }
+        var read = SaveRecordReader.Read(bytes, problems);
+        if (read == null || problems.Count > 0)
+        {
+            problem = SaveRecordReader.Describe(problems);
+            return false;
+        }
+        read.FillNulls();
+        record = read;
         return true;
     }
 
-    private void KeepAside(string problem)
+    /// <summary>Moves the damaged file aside once; false (the file left as it is, and not written over this run) when it cannot be moved.</summary>
+    private bool KeepAside(List<string> problems, bool partlyRead)
     {
-        string aside = _CompletePath + UnreadableSuffix;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{_CompletePath}{UnreadableSuffix}-{n}";
+        string reasons = SaveRecordReader.Describe(problems);
+        string what = partlyRead
+            ? $"The save file '{_FileName}' could not be read whole ({reasons}); those fields start from their defaults and the rest of the record is kept"
+            : $"The save file '{_FileName}' is not a save record ({reasons})";
         try
         {
-            File.Move(_CompletePath, aside);
-            Log.Error($"The save file '{_FileName}' is not a save record ({problem}); it was kept as '{Path.GetFileName(aside)}' and play starts from a new record");
+            string aside = DataFiles.MoveAside(_CompletePath, UnreadableSuffix, out bool already);
+            string kept = already ? $"it was already kept as '{aside}'" : $"it was kept as '{aside}'";
+            Log.Error(partlyRead ? $"{what}; {kept}" : $"{what}; {kept} and play starts from a new record");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _writeBlocked = true;
-            Log.Error($"The save file '{_FileName}' is not a save record ({problem}) and could not be kept aside ({e.Message}); play starts from a new record that is not saved, so the file stays as it is");
+            _blockedSaid = true;
+            Log.Error($"{what} and could not be kept aside ({e.Message}); play goes on from {(partlyRead ? "what could be read" : "a new record")}, not saved this run, so the file stays as it is");
+            return false;
         }
     }
 }

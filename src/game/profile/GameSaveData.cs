@@ -8,6 +8,16 @@ namespace Lanesplit.Game.Profile;
 [Serializable]
 public sealed class GameSaveData
 {
+    /// <summary>
+    /// The most career levels a record holds, far above the game's own count. With
+    /// <see cref="MaxTextLength"/> it keeps every record the game can write well inside the size the
+    /// save file is read back at, whatever it holds.
+    /// </summary>
+    public const int MaxLevels = 1000;
+
+    /// <summary>The longest text a record field holds (an unlock list of every bike and map is a few hundred characters).</summary>
+    public const int MaxTextLength = 4096;
+
     public int _StarsCollected;
     /// <summary>Career levels cleared; the player may play levels 1 to this + 1.</summary>
     public int _CareerLevelCompleted;

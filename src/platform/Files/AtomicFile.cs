@@ -44,6 +44,10 @@ internal static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        // A pipe, a device or a link under the name is not ours to replace: the reader refuses it too.
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            throw new NotRegularFileException(path, FileKinds.Describe(path));
         var tmp = NewTempPathFor(path);
         try
         {
@@ -59,6 +63,14 @@ internal static class AtomicFile
             TryDelete(tmp);
             throw;
         }
+        FlushFolderOf(path);
+    }
+
+    /// <summary>Writes the folder's record of a rename to the disk (where the system offers it), so a power cut after the rename keeps it.</summary>
+    public static void FlushFolderOf(string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir) && LinkSafeFile.Unix.Available) LinkSafeFile.Unix.FlushFolder(dir);
     }
 
     public static void TryDelete(string path)

@@ -1,5 +1,8 @@
 namespace Lanesplit.Platform;
 
+/// <summary>What became of reading a data file.</summary>
+public enum DataFileRead { Read, Missing, NotAFile, TooLarge, Unreadable }
+
 /// <summary>
 /// Files in the player's data folder of the runtime on this thread. Names are relative to the
 /// folder ("PlayerData.text", "saves/slot1.json"); a leading slash means the folder's root, as the
@@ -26,27 +29,69 @@ public static class DataFiles
 
     public static void CreateDirectory(string name) => Directory.CreateDirectory(Resolve(Path, name, allowFolderItself: true));
 
-    /// <summary>The whole file as text; throws like File.ReadAllText when it is missing or unreadable.</summary>
-    public static string ReadAllText(string name) => File.ReadAllText(Resolve(Path, name, allowFolderItself: false), AtomicFile.Utf8);
+    /// <summary>The whole file as text; throws like File.ReadAllText when it is missing or unreadable, and for anything but a regular file.</summary>
+    public static string ReadAllText(string name)
+    {
+        var path = Resolve(Path, name, allowFolderItself: false);
+        using var handle = LinkSafeFile.OpenRegularForRead(path);
+        var bytes = LinkSafeFile.ReadAtMost(handle, int.MaxValue - 1)!;
+        return AtomicFile.Utf8.GetString(bytes);
+    }
 
-    /// <summary>The whole file, or false with a clear reason: missing, unreadable, or larger than maxBytes.</summary>
+    /// <summary>The whole file, or false with a clear reason: missing, unreadable, not a regular file, not UTF-8, or larger than maxBytes.</summary>
     public static bool TryReadAllText(string name, out string? text, out string? error, long maxBytes = DefaultMaxReadBytes)
     {
         text = null;
-        var path = Resolve(Path, name, allowFolderItself: false);
+        if (TryReadAllBytes(name, out var bytes, out error, maxBytes) != DataFileRead.Read) return false;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"'{name}' does not exist"; return false; }
-            if (info.Length > maxBytes) { error = $"'{name}' is {info.Length} bytes, above the limit of {maxBytes}"; return false; }
-            text = File.ReadAllText(path, AtomicFile.Utf8);
-            error = null;
+            text = AtomicFile.Utf8.GetString(bytes!);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (System.Text.DecoderFallbackException e)
         {
             error = $"'{name}' could not be read: {e.Message}";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The whole file's bytes. Only a regular file is read: a link, a folder, a pipe, a device or a
+    /// socket under the name is refused unread (a pipe would wait for ever, a device never end).
+    /// </summary>
+    public static DataFileRead TryReadAllBytes(string name, out byte[]? bytes, out string? error, long maxBytes = DefaultMaxReadBytes)
+    {
+        bytes = null;
+        var path = Resolve(Path, name, allowFolderItself: false);
+        try
+        {
+            using var handle = LinkSafeFile.OpenRegularForRead(path);
+            long length = RandomAccess.GetLength(handle);
+            bytes = length > maxBytes ? null : LinkSafeFile.ReadAtMost(handle, maxBytes);
+            if (bytes == null)
+            {
+                error = length > maxBytes
+                    ? $"'{name}' is {length} bytes, above the limit of {maxBytes}"
+                    : $"'{name}' grew to more than {maxBytes} bytes while it was read, above the limit";
+                return DataFileRead.TooLarge;
+            }
+            error = null;
+            return DataFileRead.Read;
+        }
+        catch (NotRegularFileException e)
+        {
+            error = $"'{name}' is {e.What}, not a regular file";
+            return DataFileRead.NotAFile;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = $"'{name}' does not exist";
+            return DataFileRead.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"'{name}' could not be read: {e.Message}";
+            return DataFileRead.Unreadable;
         }
     }
 
@@ -61,6 +106,40 @@ public static class DataFiles
         AtomicFile.WriteAllText(path, text ?? "");
         // Temporary files of this name that a crash left behind are stale now that the new text is in place.
         foreach (var leftover in AtomicFile.LeftoverTempFiles(path)) AtomicFile.TryDelete(leftover);
+    }
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way, as "name&lt;suffix&gt;", then "-2", "-3"…,
+    /// and returns the name it now has. One copy per distinct file: the same bytes as a copy already
+    /// kept replace that copy (a sync tool that brings the bad file back makes no pile). Anything
+    /// under the name, a link or a pipe included, is renamed, never read through or written into.
+    /// When the file cannot be moved (IOException), it is left as it was and no copy of it stays.
+    /// </summary>
+    public static string MoveAside(string name, string suffix, out bool alreadyKept)
+    {
+        // Where the name is, not where a link under it leads: the link itself is what moves.
+        var root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(Path));
+        var path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.IsPathFullyQualified(name) && IsInside(root, System.IO.Path.GetFullPath(name))
+            ? System.IO.Path.GetFullPath(name)
+            : System.IO.Path.GetFullPath(System.IO.Path.Combine(root, name.TrimStart('/', '\\'))));
+        if (string.Equals(path, root, PathComparison) || !IsInside(root, path))
+            throw new ArgumentException($"'{name}' is not a file in the data folder", nameof(name));
+        var same = AsideCopies.FindIdentical(path, suffix);
+        alreadyKept = same != null;
+        string aside = same ?? AsideCopies.FreeName(path, suffix);
+        try
+        {
+            if (FileKinds.Of(path) == FileKind.Directory) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: same != null);
+            AtomicFile.FlushFolderOf(path);
+            return System.IO.Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A move that fell back to copying (a file mounted over its name) may have left a copy: the file stays, so the copy goes.
+            if (same == null && FileKinds.Of(path) != FileKind.Missing) AtomicFile.TryDelete(aside);
+            throw e as IOException ?? new IOException(e.Message, e);
+        }
     }
 
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>

@@ -34,6 +34,12 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            if (LinksIn(folder) is string links)
+            {
+                error = $"the data folder '{folder}' holds symbolic links ({links}); the game reads and writes only files of its own there, " +
+                        "so that its writes stay whole and its lock covers them. Put each file in place of its link, or make the data folder itself the link";
+                return null;
+            }
             bool locked;
             if (LinkSafeFile.Unix.Available)
             {
@@ -61,6 +67,15 @@ public sealed class DataFolderLock : IDisposable
                         "close it first, or give this one a folder of its own with --data-dir DIR";
                 return null;
             }
+            // A lock file left from an earlier start opens even in a folder that no longer takes new
+            // files; every save would then fail in silence, so the folder must show it can be written.
+            if (CannotCreateIn(folder) is string why)
+            {
+                handle!.Dispose();
+                error = $"the data folder '{folder}' cannot be written ({why}); the game keeps the player's progress there: " +
+                        "make it writable, or give the game another folder with --data-dir DIR";
+                return null;
+            }
             WriteHolder(handle!);
             error = null;
             return new DataFolderLock(handle!, path);
@@ -71,6 +86,47 @@ public sealed class DataFolderLock : IDisposable
             error = $"the data folder '{folder}' cannot be locked for this copy of the game: {e.Message}";
             return null;
         }
+    }
+
+    private const int MaxNamedLinks = 3;
+
+    /// <summary>Why a new file cannot be made in the folder (as every save makes one before its rename); null when it can.</summary>
+    private static string? CannotCreateIn(string folder)
+    {
+        var probe = System.IO.Path.Combine(folder, $".write-check.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (LinkSafeFile.CreateNew(probe)) { }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// The links among the folder's own entries, for the message; null when there are none. A save
+    /// written through a link would be renamed over the link rather than the file, and two data
+    /// folders linking one save would each hold their own lock on it: so no file of the folder may
+    /// be a link, whatever its name. The folder itself may be one.
+    /// </summary>
+    private static string? LinksIn(string folder)
+    {
+        var named = new List<string>();
+        int count = 0;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
+        {
+            if (FileKinds.Of(entry) != FileKind.Link) continue;
+            if (++count > MaxNamedLinks) continue;
+            string? target = null;
+            try { target = new FileInfo(entry).LinkTarget; }
+            catch (IOException) { }
+            named.Add($"{System.IO.Path.GetFileName(entry)} -> {target ?? "?"}");
+        }
+        if (count == 0) return null;
+        return string.Join(", ", named) + (count > MaxNamedLinks ? $" and {count - MaxNamedLinks} more" : "");
     }
 
     // The process number in the file only helps the message of a second copy; the lock is what counts.

@@ -18,6 +18,31 @@ public static class FileKinds
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    /// <summary>What the path names, in words for a message ("a named pipe", "a symbolic link").</summary>
+    public static string Describe(string path)
+    {
+        if (Statx.Available) return Statx.Describe(path);
+        return Of(path) switch
+        {
+            FileKind.Link => "a symbolic link",
+            FileKind.Directory => "a folder",
+            FileKind.Regular => "a file",
+            FileKind.Missing => "missing",
+            _ => "not a regular file",
+        };
+    }
+
+    /// <summary>
+    /// What an open file is, asked of the handle itself: between a look at the name and the open,
+    /// anything could have been put under it. Null where the system cannot say.
+    /// </summary>
+    internal static FileKind? OfHandle(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out string? what)
+    {
+        what = null;
+        if (!Statx.Available) return null;
+        return Statx.KindOf(handle, out what);
+    }
+
     /// <summary>statx(2): the one way to read a file's type whose record is laid out alike on every Linux processor.</summary>
     private static class Statx
     {
@@ -30,6 +55,11 @@ public static class FileKinds
         private const int TypeRegular = 0x8000;
         private const int TypeDirectory = 0x4000;
         private const int TypeLink = 0xA000;
+        private const int TypePipe = 0x1000;
+        private const int TypeCharDevice = 0x2000;
+        private const int TypeBlockDevice = 0x6000;
+        private const int TypeSocket = 0xC000;
+        private const int EmptyPath = 0x1000;
 
         public static readonly bool Available = OperatingSystem.IsLinux() && Probe();
 
@@ -57,6 +87,41 @@ public static class FileKinds
                 _ => FileKind.Other,
             };
         }
+
+        public static string Describe(string path)
+        {
+            var record = new byte[RecordSize];
+            if (statx(CurrentFolder, path, NoFollow, WantType, record) != 0) return "missing";
+            return Words(BitConverter.ToUInt16(record, ModeOffset) & TypeMask);
+        }
+
+        public static FileKind? KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out string? what)
+        {
+            var record = new byte[RecordSize];
+            what = null;
+            if (statx((int)handle.DangerousGetHandle(), "", EmptyPath, WantType, record) != 0) return null;
+            int mode = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+            what = Words(mode);
+            return mode switch
+            {
+                TypeRegular => FileKind.Regular,
+                TypeDirectory => FileKind.Directory,
+                TypeLink => FileKind.Link,
+                _ => FileKind.Other,
+            };
+        }
+
+        private static string Words(int mode) => mode switch
+        {
+            TypeRegular => "a file",
+            TypeDirectory => "a folder",
+            TypeLink => "a symbolic link",
+            TypePipe => "a named pipe",
+            TypeCharDevice => "a character device",
+            TypeBlockDevice => "a block device",
+            TypeSocket => "a socket",
+            _ => "not a regular file",
+        };
 
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] record);

@@ -14,6 +14,12 @@ public sealed class PreferenceStore : RuntimeSystem
     public const int MaxFileBytes = 1 << 20;
     public const string AsideSuffix = ".unreadable";
 
+    /// <summary>
+    /// The longest text a value may hold: a few of them must never make a file above
+    /// <see cref="MaxFileBytes"/>, which the next start would refuse.
+    /// </summary>
+    public const int MaxStringLength = 1 << 14;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
@@ -39,7 +45,17 @@ public sealed class PreferenceStore : RuntimeSystem
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
-    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+    /// <summary>Stores the text; one longer than <see cref="MaxStringLength"/> is refused with one line and the old value stays.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > MaxStringLength)
+        {
+            Runtime.Logger.Write(LogLevel.Error, $"Preference '{key}' was not stored: its text is {value.Length} characters, above the limit of {MaxStringLength}");
+            return;
+        }
+        Set(key, PreferenceValue.Of(value));
+    }
 
     public bool HasKey(string key)
     {
@@ -109,7 +125,14 @@ public sealed class PreferenceStore : RuntimeSystem
         try
         {
             Directory.CreateDirectory(Runtime.DataFolder);
-            AtomicFile.WriteAllBytes(path, PreferenceFile.Serialize(_values));
+            var bytes = PreferenceFile.Serialize(_values);
+            // What the next start would refuse to read is not written: the file on the disk stays readable.
+            if (bytes.Length > MaxFileBytes)
+            {
+                Runtime.Logger.Write(LogLevel.Error, $"Preferences were not written to '{path}': they take {bytes.Length} bytes, above the limit of {MaxFileBytes} that is read back; they are kept in memory");
+                return false;
+            }
+            AtomicFile.WriteAllBytes(path, bytes);
             _dirty = false;
             return true;
         }
@@ -164,24 +187,19 @@ public sealed class PreferenceStore : RuntimeSystem
 
     private static PreferenceFileContent ReadFile(string path)
     {
-        var kind = FileKinds.Of(path, followLinks: true);
-        if (kind != FileKind.Regular)
-        {
-            var unreadable = new PreferenceFileContent();
-            unreadable.Problems.Add(kind == FileKind.Directory ? "it is a folder, not a file" : "it is not a regular file");
-            return unreadable;
-        }
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            long length = fs.Length;
+            // Checked on the open handle, not the name: a pipe slipped in after a look would hang the read.
+            using var handle = LinkSafeFile.OpenRegularForRead(path);
+            long length = RandomAccess.GetLength(handle);
             if (length > MaxFileBytes) return Unreadable($"it is {length} bytes, above the limit of {MaxFileBytes}");
-            // Read no more than the limit whatever the length said: the file may be growing.
-            var bytes = new byte[MaxFileBytes + 1];
-            int n = 0, got;
-            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
-            if (n > MaxFileBytes) return Unreadable($"it is more than {MaxFileBytes} bytes, the limit");
-            return PreferenceFile.Parse(bytes.AsSpan(0, n));
+            var bytes = LinkSafeFile.ReadAtMost(handle, MaxFileBytes);
+            if (bytes == null) return Unreadable($"it is more than {MaxFileBytes} bytes, the limit");
+            return PreferenceFile.Parse(bytes);
+        }
+        catch (NotRegularFileException e)
+        {
+            return Unreadable(e.What == "a folder" ? "it is a folder, not a file" : $"it is {e.What}, not a regular file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

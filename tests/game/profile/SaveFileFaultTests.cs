@@ -9,13 +9,9 @@ public sealed class SaveFileFaultTests
 {
     public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
-        { "truncated", Encoding.UTF8.GetBytes("{\"_StarsCollected\":4,\"_XP\":120,\"_LevelDe") },
         { "not JSON", Encoding.UTF8.GetBytes("coins=500") },
         { "an array", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "null", Encoding.UTF8.GetBytes("null") },
-        { "a text for a number", Encoding.UTF8.GetBytes("{\"_XP\":\"lots\"}") },
-        { "a fraction for an integer", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":10.5}") },
-        { "not UTF-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D] },
         { "whitespace", Encoding.UTF8.GetBytes("  \n ") },
     };
 
@@ -34,6 +30,98 @@ public sealed class SaveFileFaultTests
         Assert.StartsWith("The save file '/PlayerData.text' is not a save record (", error);
         Assert.EndsWith("it was kept as 'PlayerData.text.unreadable' and play starts from a new record", error);
         Assert.Equal(0, launch.Run.Runtime.ExceptionCount);
+    }
+
+    private const string GoodLevel = "{\"levelNumnber\":1,\"_LevelCompleted\":true,\"_CloseCallCompleted\":false,\"_NoAccidentRace\":true,\"_Stars\":3}";
+
+    public static TheoryData<string, byte[], string> DamagedRecords => new()
+    {
+        // what, the file, the field its one line must name
+        { "a text for a number", Encoding.UTF8.GetBytes("{\"_XP\":\"lots\",\"_InGameCurrency\":613,\"_StarsCollected\":4}"), "\"_XP\"" },
+        { "a fraction for an integer", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":613,\"_XP\":10.5,\"_StarsCollected\":4}"), "\"_XP\"" },
+        { "bad UTF-8 in the claim time", [.. "{\"_InGameCurrency\":613,\"_LastClaimedTime\":\""u8, 0xFF, 0xFE, .. "\",\"_StarsCollected\":4}"u8], "\"_LastClaimedTime\"" },
+        { "a key that is not UTF-8", [.. "{\"_InGameCurrency\":613,\""u8, 0xFF, .. "\":1,\"_StarsCollected\":4}"u8], "a key" },
+        { "a text over its limit", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":613,\"_BikesUnlocked\":\"" + new string('b', GameSaveData.MaxTextLength + 1) + "\",\"_StarsCollected\":4}"), "\"_BikesUnlocked\"" },
+        { "a wrong type in one level entry", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":613,\"_StarsCollected\":4,\"_LevelDetails\":[" + GoodLevel + ",{\"_Stars\":\"two\"}," + GoodLevel + "]}"), "level 2" },
+        { "a level entry that is not one", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":613,\"_StarsCollected\":4,\"_LevelDetails\":[" + GoodLevel + ",7," + GoodLevel + "]}"), "level 2" },
+        { "cut short", Encoding.UTF8.GetBytes("{\"_InGameCurrency\":613,\"_StarsCollected\":4,\"_XP\":12"), "breaks off" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void One_bad_value_costs_only_itself_the_file_is_kept_aside_once_and_the_rest_is_written_back(string what, byte[] bytes, string named)
+    {
+        using var data = new ScratchData();
+        File.WriteAllBytes(data.SavePath, bytes);
+        using (var launch = SaveLaunch.Start(data))
+        {
+            Assert.True((613, 4) == (launch.Record._InGameCurrency, launch.Record._StarsCollected), what + ": the good fields were lost");
+            Assert.Equal(0, launch.Record._XP);
+            Assert.Equal("", launch.Record._LastClaimedTime);
+            var error = Assert.Single(launch.Errors);
+            Assert.StartsWith("The save file '/PlayerData.text' could not be read whole (", error);
+            Assert.Contains(named, error, StringComparison.Ordinal);
+            Assert.EndsWith("the rest of the record is kept; it was kept as 'PlayerData.text.unreadable'", error);
+            if (what.Contains("level", StringComparison.Ordinal))
+            {
+                var levels = launch.Record._LevelDetails;
+                Assert.Equal(3, levels.Count);
+                Assert.Equal((3, 0, 3), (levels[0]._Stars, levels[1]._Stars, levels[2]._Stars));
+                Assert.False(levels[1]._LevelCompleted);
+            }
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(data.Dir, "PlayerData.text.unreadable")));
+        // The mended record is on the disk at once, whole: the next start reads it without a word.
+        Assert.Equal(613, data.SaveRecord._InGameCurrency);
+        using (var again = SaveLaunch.Start(data))
+        {
+            Assert.Empty(again.Errors);
+            Assert.Equal(613, again.Record._InGameCurrency);
+        }
+        Assert.Equal(["PlayerData.text.unreadable"], data.KeptAside);
+    }
+
+    [Fact]
+    public void A_list_of_more_levels_than_a_record_holds_keeps_the_first_ones_and_the_record_written_back_reads_again()
+    {
+        using var data = new ScratchData();
+        const string compact = "{}";
+        var text = "{\"_InGameCurrency\":5531,\"_LevelDetails\":[" + string.Join(",", Enumerable.Repeat(compact, 12_000)) + "]}";
+        File.WriteAllText(data.SavePath, text);
+        using (var launch = SaveLaunch.Start(data))
+        {
+            Assert.Equal(5531, launch.Record._InGameCurrency);
+            Assert.Equal(GameSaveData.MaxLevels, launch.Record._LevelDetails.Count);
+            Assert.Contains("holds 12000 levels, above the limit of 1000", Assert.Single(launch.Errors), StringComparison.Ordinal);
+            launch.Save.SaveGameData();
+        }
+        Assert.True(new FileInfo(data.SavePath).Length < GameSaveClass.MaxRecordBytes);
+        using var again = SaveLaunch.Start(data);
+        Assert.Empty(again.Errors);
+        Assert.Equal(5531, again.Record._InGameCurrency);
+    }
+
+    public static TheoryData<string, Action<GameSaveData>> OverTheBounds => new()
+    {
+        { "a text over its limit", r => r._BikesUnlocked = new string('b', GameSaveData.MaxTextLength + 1) },
+        { "too many levels", r => r._LevelDetails.AddRange(Enumerable.Range(0, GameSaveData.MaxLevels + 1).Select(_ => new GameSaveData.Levels())) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverTheBounds))]
+    public void A_record_the_next_start_could_not_read_whole_is_not_written_and_the_file_keeps_the_last_good_one(string what, Action<GameSaveData> spoil)
+    {
+        using var data = new ScratchData();
+        using var launch = SaveLaunch.Start(data);
+        launch.Record._InGameCurrency = 40;
+        launch.Save.SaveGameData();
+        string good = data.SaveText;
+        launch.Record._LevelDetails.Clear();
+        spoil(launch.Record);
+        launch.Record._InGameCurrency = 41;
+        launch.Save.SaveGameData();
+        Assert.True(good == data.SaveText, what + " was written");
+        Assert.StartsWith("The save file '/PlayerData.text' was not written: the next start could not read it back (", Assert.Single(launch.Errors));
     }
 
     [Fact]

@@ -37,4 +37,21 @@ public sealed class DataFolderLockTests
         Assert.Contains("symbolic link", error, StringComparison.Ordinal);
         Assert.Equal("keep", File.ReadAllText(precious));
     }
+
+    [ReadOnlyFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_folder_that_takes_no_new_file_is_refused_even_with_the_lock_file_of_an_earlier_start()
+    {
+        using var scratch = new ScratchFolder();
+        var data = Path.Combine(scratch, "data");
+        using (var first = DataFolderLock.TryTake(data, out _)) Assert.NotNull(first);
+        using (ReadOnlyFolder.Make(data))
+        {
+            Assert.Null(DataFolderLock.TryTake(data, out var error));
+            Assert.StartsWith($"the data folder '{data}' cannot be written (", error);
+        }
+        using var again = DataFolderLock.TryTake(data, out _);
+        Assert.NotNull(again);
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+    }
 }

@@ -204,4 +204,49 @@ public sealed class PreferenceRecoveryTests
         Assert.Empty(AsideCopies(dir));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
+
+    [Fact]
+    public void A_text_too_long_for_the_file_is_refused_in_one_line_and_the_file_stays_readable()
+    {
+        using var dir = new ScratchFolder();
+        Directory.CreateDirectory(dir);
+        using (var rt = Open(dir))
+        {
+            PlayerPrefs.SetString("BikesUnlocked", "_Scout");
+            PlayerPrefs.SetInt("SelectedBike", 2);
+            // An unlock list gone wrong, copied from the save record: the file would be above what is read back.
+            PlayerPrefs.SetString("BikesUnlocked", new string('b', PreferenceStore.MaxFileBytes + 200_000));
+            Assert.Equal("_Scout", PlayerPrefs.GetString("BikesUnlocked"));
+            Assert.StartsWith("Preference 'BikesUnlocked' was not stored: its text is ", Assert.Single(rt.Logger.Recent(LogLevel.Error)));
+        }
+        using (var rt = Open(dir))
+        {
+            Assert.Equal(("_Scout", 2), (PlayerPrefs.GetString("BikesUnlocked"), PlayerPrefs.GetInt("SelectedBike")));
+            Assert.Empty(rt.Logger.Recent(LogLevel.Error));
+        }
+        Assert.Empty(AsideCopies(dir));
+    }
+
+    [Fact]
+    public void Values_that_together_would_pass_the_read_limit_are_kept_in_memory_and_the_file_keeps_the_last_readable_set()
+    {
+        using var dir = new ScratchFolder();
+        Directory.CreateDirectory(dir);
+        int stored = 0;
+        using (var rt = Open(dir))
+        {
+            var text = new string('t', PreferenceStore.MaxStringLength);
+            for (; stored * PreferenceStore.MaxStringLength < PreferenceStore.MaxFileBytes + PreferenceStore.MaxStringLength; stored++)
+                PlayerPrefs.SetString("Note" + stored, text);
+            Assert.True(rt.GetSystem<PreferenceStore>().HasUnsavedChanges);
+            Assert.Contains("above the limit of", rt.Logger.Recent(LogLevel.Error)[0], StringComparison.Ordinal);
+        }
+        Assert.True(new FileInfo(Path.Combine(dir, "prefs.json")).Length <= PreferenceStore.MaxFileBytes);
+        using (var rt = Open(dir))
+        {
+            Assert.True(PlayerPrefs.HasKey("Note0"));
+            Assert.DoesNotContain(rt.Logger.Recent(LogLevel.Error), l => l.Contains("could not be read", StringComparison.Ordinal));
+        }
+        Assert.Empty(AsideCopies(dir));
+    }
 }
