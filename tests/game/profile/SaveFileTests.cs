@@ -166,7 +166,8 @@ public sealed class SaveFileTests
         launch.Record._XP = xp;
         launch.Save.SaveGameData();
         Assert.Equal(level, PlayerPrefs.HasKey(DataStrings._AccountLevel) ? PlayerPrefs.GetInt(DataStrings._AccountLevel) : null);
-        Assert.Equal(1, launch.Record._AccountLevel);
+        // The record holds the same level (beyond the bands it keeps the one it had).
+        Assert.Equal(level ?? 1, launch.Record._AccountLevel);
 
         // Again with nothing changed: the level is stored again.
         PlayerPrefs.DeleteKey(DataStrings._AccountLevel);
