@@ -106,4 +106,26 @@ public sealed class RideAgainTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("Account Level : " + saved._AccountLevel, profile._AccountLvlText!.Content);
         Assert.Equal(0, h.Runtime.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(GameMode.ENDLESS)]
+    [InlineData(GameMode.SURVIVAL)]
+    public void Behind_the_end_card_the_crashed_camera_stands_upright(GameMode mode)
+    {
+        using var h = HighwayRun.Start(mode);
+        h.Cruise(60f);
+        h.Bike.GameOver();
+        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 200));
+        var rig = h.Bike._CameraShake!.Transform;
+        var tilt = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rig.LocalRotation);
+        Assert.True(tilt.Y < 0.5f, $"the tumble left the camera at {tilt}"); // the crash still turns it over
+        h.Gm.OnRewardVideoNotOpened();
+        h.Seconds(1f);
+        Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
+        // Upright (it looks down at the road a little) and with no roll: its right is level.
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rig.Rotation);
+        var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rig.Rotation);
+        Assert.True(up.Y > 0.9f && MathF.Abs(right.Y) < 1e-3f, $"the camera's up is {up}, its right {right}");
+        Assert.Equal(0f, h.Bike._CameraAnim!.Transform.LocalEulerAngles.Z, 3);
+    }
 }

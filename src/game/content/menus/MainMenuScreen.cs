@@ -65,7 +65,7 @@ public static class MainMenuScreen
         p._TotalTimeInHighSpeedTxt = Stat(card, "HighSpeed", "Time at high speed", ref y);
         p._NumberOfLevelWithoutAccidentTxt = Stat(card, "CleanLevels", "Levels without a crash", ref y);
         p._CollectiveTimeLeftInLevelsTxt = Stat(card, "TimeLeft", "Time left on the clock", ref y);
-        p._TotalTimePlayedTxt = Stat(card, "TimePlayed", "Time ridden", ref y);
+        p._TotalTimePlayedTxt = Stat(card, "TimePlayed", "Endless & survival time", ref y);
 
         var top = UiFactory.Image(root, "TopBar", MenuLook.Card, Placement.At(Anchor.TopRight, new Vector2(-30f, -30f), new Vector2(240f, 56f)), Sprite.RoundedSquare);
         p._TopScreenCurency = UiFactory.Label(top.Transform, "TopCoins", "0", Placement.Fill(16f, 16f), 28, MenuLook.Gold, TextAnchor.MiddleRight);
