@@ -120,7 +120,8 @@ public sealed partial class GameModeManager
         int closeCalls = stats?._CloseCalls ?? 0;
         int streaks = (int)earnings.Figure(EarningSource.CloseCalls);
         string count = closeCalls.ToString(CultureInfo.InvariantCulture);
-        if (closeCalls > 0) count += " in " + streaks.ToString(CultureInfo.InvariantCulture) + (streaks == 1 ? " streak" : " streaks");
+        // Each close call on its own streak pays for itself; otherwise say how many streaks paid.
+        if (streaks < closeCalls) count += " in " + streaks.ToString(CultureInfo.InvariantCulture) + (streaks == 1 ? " streak" : " streaks");
         Line(CloseCallsLine, count, earnings[EarningSource.CloseCalls]);
         int hattricks = (int)earnings.Figure(EarningSource.Hattricks);
         if (hattricks > 0) Line(HattricksLine, hattricks.ToString(CultureInfo.InvariantCulture), earnings[EarningSource.Hattricks]);
