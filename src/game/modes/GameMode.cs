@@ -7,3 +7,12 @@ public enum GameMode
     ENDLESS = 1,
     SURVIVAL = 2,
 }
+
+/// <summary>How a run ended.</summary>
+public enum RunOutcome
+{
+    Completed,
+    Crashed,
+    OutOfTime,
+    OutOfFuel,
+}

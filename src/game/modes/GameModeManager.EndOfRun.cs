@@ -5,97 +5,159 @@ using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Modes;
 
-// The end screen: the reward list, its total, the result title and a completed level's stars.
-// It only shows amounts: the coins are paid by the statistics as they happen and by the race
-// session at the end.
+// The end screen: the result title and banner, the reward list, its total, a career level's
+// stars and the restart button's words. It only shows: every line is read from the run's
+// earnings, entered as the statistics paid them, so the total is what the record gained.
 public sealed partial class GameModeManager
 {
     public const string TotalTimeLine = "Total Time";
     public const string DistanceLine = "Distance Covered";
     public const string CloseCallsLine = "Close Calls";
+    public const string HattricksLine = "Hat-tricks";
     public const string HighSpeedLine = "High Speed Time";
     public const string LevelCompletionLine = "Level Completion";
     public const string RemainingTimeLine = "Remaining Time";
     public const string NoAccidentsLine = "No Accidents";
-    public const string CompletedTitle = "CONGRATULATIONS!";
-    public const string FailedTitle = "GAME OVER!";
+
+    public const string CompletedTitle = "LEVEL COMPLETE!";
+    public const string CrashedTitle = "CRASHED!";
+    public const string OutOfTimeTitle = "OUT OF TIME!";
+    public const string OutOfFuelTitle = "OUT OF FUEL!";
+
+    public const string NextLevelLabel = "Next level";
+    public const string TryAgainLabel = "Try again";
+    public const string RideAgainLabel = "Ride again";
+
+    /// <summary>The level's three stars in the rule's order: completing it, without an accident, with five close calls.</summary>
+    public List<Image> _LevelStars = new();
+    /// <summary>The words of the end screen's restart button, which plays the next level after a completed one.</summary>
+    public Text? _RestartButtonText;
+
+    public static readonly Color StarEarnedColor = new(1f, 0.8f, 0.22f);
+    public static readonly Color StarMissingColor = new(0.55f, 0.57f, 0.64f);
 
     private static GameSaveData? Record => GameSaveClass.Instance?._SaveData;
 
+    /// <summary>How a run ended, as the end screen words it.</summary>
+    public RunOutcome Outcome(bool gameCompleted)
+    {
+        if (gameCompleted) return RunOutcome.Completed;
+        return _SelectedMode switch
+        {
+            GameMode.TIMER when _TimeModeManager is { gameOver: true } => RunOutcome.OutOfTime,
+            GameMode.SURVIVAL when _SurvivalModeManager is { gameOver: true } => RunOutcome.OutOfFuel,
+            _ => RunOutcome.Crashed,
+        };
+    }
+
+    public static string Title(RunOutcome outcome) => outcome switch
+    {
+        RunOutcome.Completed => CompletedTitle,
+        RunOutcome.OutOfTime => OutOfTimeTitle,
+        RunOutcome.OutOfFuel => OutOfFuelTitle,
+        _ => CrashedTitle,
+    };
+
     /// <summary>
     /// Fills the end screen: true after a completed career level, false after a failed run or the
-    /// end of an endless or survival run.
+    /// end of an endless or survival run. The run's pay is all made before this.
     /// </summary>
     public void PopulateEndLevelRewards(bool gameCompleted)
     {
         var stats = StatsManager.Instance;
-        int closeCalls = stats?._CloseCalls ?? 0;
-        float highSpeed = stats?._TotalTimeInHighSpeed ?? 0f;
-        int total = _SelectedMode is GameMode.ENDLESS or GameMode.SURVIVAL
-            ? RunRewards(closeCalls, highSpeed)
-            : CareerRewards(gameCompleted, closeCalls, highSpeed);
-        if (_TotalGoldRewards != null) _TotalGoldRewards.Content = total.ToString(CultureInfo.InvariantCulture);
+        var earnings = stats?.Earnings ?? new RunEarnings();
+        var outcome = Outcome(gameCompleted);
+        if (_LevelResultText != null) _LevelResultText.Content = Title(outcome);
+        bool career = _SelectedMode is not (GameMode.ENDLESS or GameMode.SURVIVAL);
+        if (career) CareerLines(gameCompleted, earnings);
+        else RunLines(earnings);
+        CloseCallAndHighSpeedLines(stats, earnings);
+        if (career && earnings.Paid(EarningSource.NoAccident)) Line(NoAccidentsLine, "", earnings[EarningSource.NoAccident]);
+
+        if (career && gameCompleted) CountStars(earnings.Paid(EarningSource.NoAccident), stats?._CloseCalls ?? 0);
+        ShowStars(career);
+        if (_RestartButtonText != null)
+            _RestartButtonText.Content = !career ? RideAgainLabel : gameCompleted ? NextLevelLabel : TryAgainLabel;
+        if (_TotalGoldRewards != null) _TotalGoldRewards.Content = earnings.Total.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>An endless or survival run: its time and distance, from the mode's manager, then the statistics.</summary>
-    private int RunRewards(int closeCalls, float highSpeed)
+    /// <summary>An endless or survival run: its time and distance as they were paid; the banner names the ride.</summary>
+    private void RunLines(RunEarnings earnings)
     {
         _LevelNumberText?.Transform.Parent?.GameObject.SetActive(false);
-        _CongratsObj?.SetActive(true);
-        float time, distance;
-        if (_SelectedMode == GameMode.ENDLESS)
-            (time, distance) = (_EndlessModeManager?._TotalTimePlayed ?? 0f, _EndlessModeManager?._TotalDistanceCovered ?? 0f);
-        else
-            (time, distance) = (_SurvivalModeManager?._TotalTimePlayed ?? 0f, _SurvivalModeManager?._TotalDistanceCovered ?? 0f);
-        if (Record is { } r) r._TotalTimePlayed += time;
-        return Line(TotalTimeLine, Seconds(time), InGameRewards.TotalTimePlayed * (int)time)
-             + Line(DistanceLine, OneDecimal(distance) + " Km", (int)(distance * InGameRewards.TotalDistanceCovered))
-             + CloseCallAndHighSpeedLines(closeCalls, highSpeed);
+        if (_CongratsObj != null)
+        {
+            _CongratsObj.SetActive(true);
+            var banner = _CongratsObj.GetComponent<Text>();
+            if (banner != null)
+                banner.Content = (_SelectedMode == GameMode.SURVIVAL ? "Survival: " : "Endless: ") +
+                                 OneDecimal(earnings.Figure(EarningSource.Distance)) + " km ridden";
+        }
+        Line(TotalTimeLine, Seconds(earnings.Figure(EarningSource.TimePlayed)), earnings[EarningSource.TimePlayed]);
+        Line(DistanceLine, OneDecimal(earnings.Figure(EarningSource.Distance)) + " Km", earnings[EarningSource.Distance]);
     }
 
     /// <summary>A career level, completed or failed.</summary>
-    private int CareerRewards(bool completed, int closeCalls, float highSpeed)
+    private void CareerLines(bool completed, RunEarnings earnings)
     {
         _CongratsObj?.SetActive(false);
+        _LevelNumberText?.Transform.Parent?.GameObject.SetActive(true);
         // The level just played: the career moves the preference on only after this.
         if (_LevelNumberText != null)
             _LevelNumberText.Content = (PlayerPrefs.GetInt(DataStrings._CurrentLevelSelected, 0) + 1).ToString(CultureInfo.InvariantCulture);
-        int total = 0;
-        if (completed)
-        {
-            if (_LevelResultText != null) _LevelResultText.Content = CompletedTitle;
-            total += Line(LevelCompletionLine, "", InGameRewards.LevelComplete);
-            float left = _TimeModeManager != null ? _TimeModeManager.totalTimeGiven + _TimeModeManager.timeAtStart - Time.time : 0f;
-            if (Record is { } r) r._RemainingRaceTime += left;
-            total += Line(RemainingTimeLine, Seconds(left), InGameRewards.RemainingTime * (int)left);
-        }
-        else if (_LevelResultText != null) _LevelResultText.Content = FailedTitle;
-
-        total += CloseCallAndHighSpeedLines(closeCalls, highSpeed);
-
-        if (completed)
-        {
-            bool noAccident = (BikeController.instance?._AccidentCounts ?? 0) == 0;
-            if (noAccident)
-            {
-                total += Line(NoAccidentsLine, "", InGameRewards.NoAccident);
-                if (Record is { } r) r._NoAccidentRaces++;
-            }
-            CountStars(noAccident, closeCalls);
-        }
-        return total;
+        if (!completed) return;
+        Line(LevelCompletionLine, "", earnings[EarningSource.LevelCompletion]);
+        Line(RemainingTimeLine, Seconds(earnings.Figure(EarningSource.RemainingTime)), earnings[EarningSource.RemainingTime]);
     }
 
-    private int CloseCallAndHighSpeedLines(int closeCalls, float highSpeed) =>
-        Line(CloseCallsLine, closeCalls.ToString(CultureInfo.InvariantCulture), closeCalls * InGameRewards.CloseCall)
-      + Line(HighSpeedLine, Seconds(highSpeed), (int)(highSpeed * InGameRewards.HighSpeed));
-
-    /// <summary>Adds a line to the reward list; its coins count towards the total shown.</summary>
-    private int Line(string label, string value, int coins)
+    /// <summary>
+    /// Every close call of the run, with the coins of the ones that started a streak (the others
+    /// build the streak towards its hat-trick), the hat-tricks when there were any, and the time at
+    /// high speed as its episodes were paid.
+    /// </summary>
+    private void CloseCallAndHighSpeedLines(StatsManager? stats, RunEarnings earnings)
     {
-        _EndScreenRewards?.AddItem(label, value, coins.ToString(CultureInfo.InvariantCulture));
-        return coins;
+        int closeCalls = stats?._CloseCalls ?? 0;
+        int streaks = (int)earnings.Figure(EarningSource.CloseCalls);
+        string count = closeCalls.ToString(CultureInfo.InvariantCulture);
+        // Each close call on its own streak pays for itself; otherwise say how many streaks paid.
+        if (streaks < closeCalls) count += " in " + streaks.ToString(CultureInfo.InvariantCulture) + (streaks == 1 ? " streak" : " streaks");
+        Line(CloseCallsLine, count, earnings[EarningSource.CloseCalls]);
+        int hattricks = (int)earnings.Figure(EarningSource.Hattricks);
+        if (hattricks > 0) Line(HattricksLine, hattricks.ToString(CultureInfo.InvariantCulture), earnings[EarningSource.Hattricks]);
+        Line(HighSpeedLine, Seconds(earnings.Figure(EarningSource.HighSpeed)), earnings[EarningSource.HighSpeed]);
     }
+
+    /// <summary>The stars the level holds now, each filled when earned and hollow when not; only a career card has them.</summary>
+    private void ShowStars(bool career)
+    {
+        if (_LevelStars.Count == 0) return;
+        _LevelStars[0].Transform.Parent?.GameObject.SetActive(career);
+        if (!career) return;
+        var entry = LevelEntry();
+        Span<bool> held = [entry?._LevelCompleted ?? false, entry?._NoAccidentRace ?? false, entry?._CloseCallCompleted ?? false];
+        for (int i = 0; i < _LevelStars.Count && i < held.Length; i++)
+        {
+            var star = _LevelStars[i];
+            star.Sprite = held[i] ? Sprite.Star : Sprite.StarOutline;
+            star.Color = held[i] ? StarEarnedColor : StarMissingColor;
+        }
+    }
+
+    /// <summary>The save record's entry of the level just played; null when the record does not list it.</summary>
+    private GameSaveData.Levels? LevelEntry()
+    {
+        var record = Record;
+        int level = CurrentLevelNumber;
+        return record != null && level >= 1 && level <= record._LevelDetails.Count ? record._LevelDetails[level - 1] : null;
+    }
+
+    // The career's level; without the career, the level the end screen names.
+    private int CurrentLevelNumber => _CareerModeManager?.currentLevel ?? PlayerPrefs.GetInt(DataStrings._CurrentLevelSelected, 0) + 1;
+
+    /// <summary>Adds a line to the reward list.</summary>
+    private void Line(string label, string value, int coins) =>
+        _EndScreenRewards?.AddItem(label, value, coins.ToString(CultureInfo.InvariantCulture));
 
     private static string OneDecimal(float value) => value.ToString("F1", CultureInfo.InvariantCulture);
 
@@ -109,8 +171,7 @@ public sealed partial class GameModeManager
     {
         var record = Record;
         if (record == null) return;
-        // The career's level; without the career, the level the end screen names.
-        int level = _CareerModeManager?.currentLevel ?? PlayerPrefs.GetInt(DataStrings._CurrentLevelSelected, 0) + 1;
+        int level = CurrentLevelNumber;
         if (level < 1 || level > record._LevelDetails.Count)
         {
             Log.Error($"No stars for level {level}: the save record lists {record._LevelDetails.Count} levels");

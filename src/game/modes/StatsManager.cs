@@ -5,9 +5,11 @@ using Lanesplit.Platform;
 namespace Lanesplit.Game.Modes;
 
 /// <summary>
-/// The statistics of one run, and the rewards earned as they happen: close calls, close-call
-/// hat-tricks and time at high speed. Every coin paid is also a point of experience. The lifetime
-/// counterparts go straight into the save record; the race session's save writes them.
+/// The statistics of one run, and its pay: the rewards earned as they happen (close calls,
+/// close-call hat-tricks, time at high speed) and those of its end (completion, time left, no
+/// accident, time ridden, distance), each entered in the run's <see cref="Earnings"/> as it is
+/// paid. Every coin paid is also a point of experience. The lifetime counterparts go straight into
+/// the save record; the race session's save writes them.
 /// </summary>
 public sealed class StatsManager : Component
 {
@@ -38,6 +40,9 @@ public sealed class StatsManager : Component
 
     private int _shownTenths = -1;
 
+    /// <summary>The coins this run has paid, by source: what the end screen lists.</summary>
+    public RunEarnings Earnings { get; } = new();
+
     private static GameSaveData? Record => GameSaveClass.Instance?._SaveData;
 
     protected override void Awake() => Singletons.Claim(this);
@@ -49,6 +54,7 @@ public sealed class StatsManager : Component
         _CloseCallHattricks = 0;
         _TotalTimeInHighSpeed = 0f;
         _TotalTimePlayed = 0f;
+        Earnings.Clear();
     }
 
     protected override void OnDestroy() => Singletons.Release(this);
@@ -89,12 +95,14 @@ public sealed class StatsManager : Component
     // --- close calls ----------------------------------------------------------------------------
 
     /// <summary>
-    /// Counts a close call. Only the one that starts a streak is paid; the next ones advance the
-    /// streak, and the third of them (exactly) is a hat-trick that ends it.
+    /// Counts a close call, in the run and in the lifetime figures alike, so the profile's count
+    /// grows by what the end screen showed. Only the one that starts a streak is paid; the next
+    /// ones advance the streak, and the third of them (exactly) is a hat-trick that ends it.
     /// </summary>
     public void OnCloseCall()
     {
         _CloseCalls++;
+        if (Record is { } r) r._CloseCalls++;
         float now = Time.time;
         if (!_StreakActive)
         {
@@ -113,16 +121,13 @@ public sealed class StatsManager : Component
         ShowParent(_CloseCallStreakMeter, false);
     }
 
-    public void CloseCall()
-    {
-        if (Record is { } r) r._CloseCalls++;
-        RewardMoney(InGameRewards.CloseCall);
-    }
+    /// <summary>The pay of the close call that starts a streak.</summary>
+    public void CloseCall() => Pay(EarningSource.CloseCalls, 1f, InGameRewards.CloseCall);
 
     public void CloseCallHattrick()
     {
         if (Record is { } r) r._CloseCallHattricks++;
-        RewardMoney(InGameRewards.CloseCallHattrick);
+        Pay(EarningSource.Hattricks, 1f, InGameRewards.CloseCallHattrick);
     }
 
     // --- high speed -----------------------------------------------------------------------------
@@ -131,7 +136,7 @@ public sealed class StatsManager : Component
     public void TimeInHighSpeed(float seconds)
     {
         if (Record is { } r) r._HighSpeedTime += seconds;
-        RewardMoney(InGameRewards.HighSpeed * (int)seconds);
+        Pay(EarningSource.HighSpeed, seconds, InGameRewards.HighSpeed * (int)seconds);
     }
 
     private void EndHighSpeed(float now)
@@ -151,7 +156,49 @@ public sealed class StatsManager : Component
         _HighSpeedText.Content = TenthsText.Format(tenths);
     }
 
+    // --- the end of the run -----------------------------------------------------------------------
+
+    public void LevelComplete() => Pay(EarningSource.LevelCompletion, 1f, InGameRewards.LevelComplete);
+
+    /// <summary>The seconds left on a completed level's clock: they count in full, and pay by whole seconds.</summary>
+    public void RemainingTime(float timeLeft)
+    {
+        // A level won on its last frame has no time left, never less.
+        timeLeft = MathF.Max(0f, timeLeft);
+        if (Record is { } r) r._RemainingRaceTime += timeLeft;
+        Pay(EarningSource.RemainingTime, timeLeft, InGameRewards.RemainingTime * (int)timeLeft);
+    }
+
+    /// <summary>A level completed without a crash: a bonus, and one more for the lifetime count.</summary>
+    public void NoAccident()
+    {
+        if (Record is { } r) r._NoAccidentRaces++;
+        Pay(EarningSource.NoAccident, 1f, InGameRewards.NoAccident);
+    }
+
+    /// <summary>The time ridden and the distance of an endless or survival run: the time pays by whole seconds, the distance by the kilometre, cut to whole coins.</summary>
+    public void RunTimeAndDistance(float seconds, float kilometres)
+    {
+        if (Record is { } r) r._TotalTimePlayed += seconds;
+        Pay(EarningSource.TimePlayed, seconds, InGameRewards.TotalTimePlayed * (int)seconds);
+        Pay(EarningSource.Distance, kilometres, (int)(kilometres * InGameRewards.TotalDistanceCovered));
+    }
+
+    /// <summary>Closes the run: an open episode is paid once, and every run, however it ended, gives experience.</summary>
+    public void FinishRace()
+    {
+        if (_IsInHighSpeed) EndHighSpeed(Time.time);
+        RewardXP(InGameRewards.LevelCompleteXP);
+    }
+
     // --- earnings ---------------------------------------------------------------------------------
+
+    /// <summary>Pays a run's coins and enters them in its earnings: the one way a run pays.</summary>
+    private void Pay(EarningSource source, float figure, int coins)
+    {
+        RewardMoney(coins);
+        Earnings.Add(source, figure, coins);
+    }
 
     /// <summary>Coins, and as much experience: every coin earned, whoever pays it, counts as experience too.</summary>
     public void RewardMoney(int amount)
@@ -160,23 +207,7 @@ public sealed class StatsManager : Component
         RewardXP(amount);
     }
 
-    public void RewardXP(int amount)
-    {
-        if (Record is { } r) r._XP = Tally.Add(r._XP, amount);
-    }
-
-    /// <summary>Closes the run: an open episode is paid once, and every run, however it ended, gives experience.</summary>
-    public void FinishRace()
-    {
-        if (_IsInHighSpeed) EndHighSpeed(Time.time);
-        if (Record is { } r) r._XP = Tally.Add(r._XP, InGameRewards.LevelCompleteXP);
-    }
-
-    public void RemainingTime(float timeLeft)
-    {
-        if (Record is { } r) r._RemainingRaceTime += timeLeft;
-        RewardMoney(InGameRewards.RemainingTime * (int)timeLeft);
-    }
+    public void RewardXP(int amount) => GameSaveClass.Instance?.AddExperience(amount);
 
     public void PlayTimeForLevel() { }
 

@@ -37,9 +37,10 @@ public sealed partial class GameSaveClass
             return;
         }
         _SaveData = record;
+        // First, so the file holds the account level its experience gives.
+        SetAccountProgress();
         json = Json.ToJson(record);
         SaveToFile();
-        SetAccountProgress();
         // The shop's coin display and lock states are refreshed here once the shop exists.
     }
 }

@@ -81,11 +81,24 @@ public sealed partial class GameSaveClass : Component
         SaveToFile();
     }
 
-    /// <summary>Stores the account level the record's experience gives; beyond the last band nothing is stored.</summary>
+    /// <summary>
+    /// Stores the account level the record's experience gives, in the record and the preferences;
+    /// beyond the last band nothing is stored.
+    /// </summary>
     public void SetAccountProgress()
     {
         if (_SaveData == null) return;
-        if (AccountLevelFor(_XPPerLevel, _SaveData._XP) is int level) PlayerPrefs.SetInt(DataStrings._AccountLevel, level);
+        if (AccountLevelFor(_XPPerLevel, _SaveData._XP) is not int level) return;
+        _SaveData._AccountLevel = level;
+        PlayerPrefs.SetInt(DataStrings._AccountLevel, level);
+    }
+
+    /// <summary>Experience, and the account level it gives, at once: the record never holds a level its experience has left.</summary>
+    public void AddExperience(int amount)
+    {
+        if (_SaveData == null) return;
+        _SaveData._XP = Tally.Add(_SaveData._XP, amount);
+        if (AccountLevelFor(_XPPerLevel, _SaveData._XP) is int level) _SaveData._AccountLevel = level;
     }
 
     /// <summary>

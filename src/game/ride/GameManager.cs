@@ -82,6 +82,8 @@ public sealed class GameManager : Component
 
     private static GameMode SelectedMode => GameModeManager.Instance?._SelectedMode ?? GameMode.TIMER;
 
+    private StatsManager? Stats => _StatsManager ?? StatsManager.Instance;
+
     protected override void Awake() => Singletons.Claim(this);
 
     protected override void OnDestroy() => Singletons.Release(this);
@@ -274,6 +276,15 @@ public sealed class GameManager : Component
         PlayGamesController.Instance?.UpdateLeaderboard(SelectedMode);
         AudioController.Instance?.GameCompleted();
         _StatsManager?.FinishRace();
+        // The run is paid before its end screen is filled, so the screen lists what was paid.
+        if (SelectedMode == GameMode.TIMER)
+        {
+            var stats = Stats;
+            stats?.LevelComplete();
+            if (_TimeModeManager != null) stats?.RemainingTime(_TimeModeManager.totalTimeGiven + _TimeModeManager.timeAtStart - Time.time);
+            if ((BikeController.instance?._AccidentCounts ?? 0) == 0) stats?.NoAccident();
+        }
+        else PayDistanceRewards();
         UpdateEndScreen(true);
         _GameCompleted = true;
         _GameCompletePanel?.SetActive(true);
@@ -294,17 +305,9 @@ public sealed class GameManager : Component
         if (SelectedMode == GameMode.TIMER)
         {
             StartCoroutine(FillEffect());
+            // After the end screen, which names the level just played.
             _CareerModeManager?.LevelCompleted();
-            var stats = StatsManager.Instance;
-            stats?.RewardMoney(InGameRewards.LevelComplete);
-            if (_TimeModeManager != null)
-            {
-                float left = _TimeModeManager.totalTimeGiven + _TimeModeManager.timeAtStart - Time.time;
-                stats?.RewardMoney((int)(left * InGameRewards.RemainingTime));
-            }
-            if ((BikeController.instance?._AccidentCounts ?? 0) == 0) stats?.RewardMoney(InGameRewards.NoAccident);
         }
-        else PayDistanceRewards();
 
         Invoke(nameof(SaveData), 0.2f);
     }
@@ -331,9 +334,7 @@ public sealed class GameManager : Component
             default:
                 return;
         }
-        var stats = StatsManager.Instance;
-        stats?.RewardMoney(InGameRewards.TotalTimePlayed * (int)played);
-        stats?.RewardMoney((int)(distance * InGameRewards.TotalDistanceCovered));
+        Stats?.RunTimeAndDistance(played, distance);
         SaveHighestDistanceRecord((int)(distance * 1000f));
     }
 

@@ -11,6 +11,9 @@ public sealed partial class Runtime
     private static int _slotTypes;
     private object?[] _slots = new object?[32];
 
+    /// <summary>The screen whose builder is running; null between builds.</summary>
+    internal Screen? BuildingScreen;
+
     // Each type gets its index once, the first time it is asked for; reading it afterwards is a
     // static field load, so a slot costs an array read, never a lookup by type.
     private static class SlotIndex<T> where T : class
@@ -24,7 +27,25 @@ public sealed partial class Runtime
         int i = SlotIndex<T>.Value;
         var slots = _slots;
         // Only SetSlot<T> writes index i, and it writes a T, so the unchecked cast is safe.
-        return (uint)i < (uint)slots.Length ? Unsafe.As<T>(slots[i]) : null;
+        var value = (uint)i < (uint)slots.Length ? Unsafe.As<T>(slots[i]) : null;
+        if (BuildingScreen != null && value is Component c) CheckReadWhileBuilding(c, typeof(T));
+        return value;
+    }
+
+    /// <summary>
+    /// A builder runs while the screen it replaces still stands, and the new screen's components
+    /// claim their slots only when they wake, after the old screen is gone. So a slot read while
+    /// building holds the old screen's component: whatever the builder wires to it dies with that
+    /// screen. Only the components that outlive screens may be read then.
+    /// </summary>
+    private void CheckReadWhileBuilding(Component held, Type slot)
+    {
+        if (held.IsDestroyed) return;
+        var owner = held.GameObject;
+        if (owner.SurvivesScreenChanges || owner.Screen == BuildingScreen) return;
+        Logger.Write(LogLevel.Error,
+            $"Screen '{BuildingScreen!.Name}' read the {slot.Name} of screen '{owner.Screen?.Name}' while it was built: " +
+            "that one goes when the new screen comes; the builder should wire the object it made");
     }
 
     /// <summary>Holds <paramref name="value"/> for <typeparamref name="T"/> in this runtime (null empties the slot).</summary>

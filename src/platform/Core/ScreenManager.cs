@@ -128,15 +128,18 @@ public sealed class ScreenManager
     private List<GameObject>? Build(Screen screen, out string? error)
     {
         var previous = Current;
+        var outer = _rt.BuildingScreen;
         _rt.BeginStaging();
         List<GameObject> staged;
         Current = screen;
+        _rt.BuildingScreen = screen;
         try
         {
             _buildList[screen.BuildIndex].Build(screen);
         }
         catch (Exception e)
         {
+            _rt.BuildingScreen = outer;
             Current = previous;
             staged = _rt.EndStaging();
             _rt.DiscardStaged(staged);
@@ -144,6 +147,7 @@ public sealed class ScreenManager
             _rt.Logger.Write(LogLevel.Error, error + "\n" + e.StackTrace);
             return null;
         }
+        _rt.BuildingScreen = outer;
         Current = previous;
         staged = _rt.EndStaging();
         error = null;

@@ -156,7 +156,7 @@ public sealed class Sprite
 
     public static Sprite Create(Texture texture, string name = "") => new(texture, null, name);
 
-    private static Sprite? _white, _circle, _rounded;
+    private static Sprite? _white, _circle, _rounded, _star, _starOutline;
 
     /// <summary>A plain white square: images without a sprite draw as this.</summary>
     public static Sprite WhiteSquare => _white ??= new Sprite(Texture2D.White, null, "WhiteSquare");
@@ -166,6 +166,49 @@ public sealed class Sprite
 
     /// <summary>A white square with rounded corners (buttons, panels).</summary>
     public static Sprite RoundedSquare => _rounded ??= new Sprite(MakeRounded(), null, "RoundedSquare", new System.Numerics.Vector4(16f));
+
+    /// <summary>A white five-pointed star, point up (ratings, earned marks).</summary>
+    public static Sprite Star => _star ??= new Sprite(MakeStar(filled: true), null, "Star");
+
+    /// <summary>The star's outline only: a mark not yet earned.</summary>
+    public static Sprite StarOutline => _starOutline ??= new Sprite(MakeStar(filled: false), null, "StarOutline");
+
+    private static Texture2D MakeStar(bool filled)
+    {
+        const int size = 96;
+        var t = new Texture2D(size, size, filled ? "Star" : "StarOutline");
+        // Soft over about one pixel; the outline is an eighth of the star's radius wide.
+        const float edge = size / 1.5f, line = 0.065f;
+        t.Fill((u, v) =>
+        {
+            float d = StarDistance(u - 0.5f, v - 0.5f);
+            float inside = MathX.Clamp01(0.5f - d * edge);
+            float alpha = filled ? inside : inside * MathX.Clamp01(0.5f + (d + line) * edge);
+            return Color.White.WithAlpha(alpha);
+        });
+        return t;
+    }
+
+    /// <summary>Signed distance from (x, y) to a star of radius 0.48 centred on its bounds: negative inside.</summary>
+    internal static float StarDistance(float x, float y)
+    {
+        const float r = 0.48f, inner = 0.45f;
+        // The points reach r above the centre and r·cos 36° below: shift so the star sits centred.
+        y += r * (1f - 0.809017f) / 2f;
+        // Fold the plane into one tenth of the star, then measure to its one edge there.
+        const float k1x = 0.809017f, k1y = -0.587785f;
+        x = MathF.Abs(x);
+        float dot = MathF.Max(k1x * x + k1y * y, 0f);
+        x -= 2f * dot * k1x; y -= 2f * dot * k1y;
+        dot = MathF.Max(-k1x * x + k1y * y, 0f);
+        x -= 2f * dot * -k1x; y -= 2f * dot * k1y;
+        x = MathF.Abs(x);
+        y -= r;
+        float bax = inner * -k1y, bay = inner * k1x - 1f;
+        float h = MathX.Clamp((x * bax + y * bay) / (bax * bax + bay * bay), 0f, r);
+        float dx = x - bax * h, dy = y - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy) * MathF.Sign(y * bax - x * bay);
+    }
 
     private static Texture2D MakeCircle()
     {

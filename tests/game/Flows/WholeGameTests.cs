@@ -36,13 +36,17 @@ public sealed class WholeGameTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(record._InGameCurrency >= InGameRewards.HighSpeed * 5);
             Assert.Equal(record._InGameCurrency + InGameRewards.LevelCompleteXP, record._XP);
             Assert.Equal(stats._TotalTimeInHighSpeed, record._HighSpeedTime, 1);
-            Assert.InRange(record._CloseCalls, 0, stats._CloseCalls);
+            Assert.Equal(stats._CloseCalls, record._CloseCalls);
 
             saved = data.SaveText;
             Assert.Equal(Json.ToJson(record), saved);
             var end = EndOfRunRewardTests.Lines(GameModeManager.Instance!._EndScreenRewards!);
-            Assert.Equal(["Total Time", "Distance Covered", "Close Calls", "High Speed Time"], end.Select(l => l.Info).ToArray());
-            Assert.Equal(stats._CloseCalls.ToString(), end[2].Value);
+            Assert.Equal(["Total Time", "Distance Covered", "Close Calls"], end.Take(3).Select(l => l.Info).ToArray());
+            Assert.Equal("High Speed Time", end[^1].Info);
+            Assert.StartsWith(stats._CloseCalls.ToString(), end[2].Value, StringComparison.Ordinal);
+            // The card's total is what the run paid: the record started empty.
+            Assert.Equal(record._InGameCurrency.ToString(), GameModeManager.Instance!._TotalGoldRewards!.Content);
+            Assert.Equal(record._InGameCurrency, end.Sum(l => int.Parse(l.Gold)));
 
             var endless = h.Gm._EndlessModeManager;
             best = endless == null ? 0 : (int)(endless._TotalDistanceCovered * 1000f);

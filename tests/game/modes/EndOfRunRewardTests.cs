@@ -27,66 +27,65 @@ public sealed class EndOfRunRewardTests
     private static StatsManager Stats => StatsManager.Instance!;
     private static GameSaveData Record => GameSaveClass.Instance!._SaveData!;
 
+    // The card lists the run's pay as it was made: every figure below comes through the statistics' payments.
     [Theory]
-    [InlineData(GameMode.SURVIVAL)]
-    [InlineData(GameMode.ENDLESS)]
-    public void A_run_of_83_46_s_and_2_37_km_with_4_close_calls_and_12_5_s_at_high_speed_shows_a_total_of_315(GameMode mode)
+    [InlineData(GameMode.SURVIVAL, true, "OUT OF FUEL!", "Survival: 2.4 km ridden")]
+    [InlineData(GameMode.SURVIVAL, false, "CRASHED!", "Survival: 2.4 km ridden")]
+    [InlineData(GameMode.ENDLESS, false, "CRASHED!", "Endless: 2.4 km ridden")]
+    public void A_run_of_83_46_s_and_2_37_km_with_4_close_calls_and_12_5_s_at_high_speed_shows_what_it_paid(GameMode mode, bool dry, string title, string banner)
     {
         using var h = HighwayRun.Start(mode);
-        if (mode == GameMode.SURVIVAL)
-        {
-            var survival = h.Gm.GameObject.AddComponent<SurvivalModeManager>();
-            (survival._TotalTimePlayed, survival._TotalDistanceCovered) = (83.46f, 2.37f);
-            Modes._SurvivalModeManager = survival;
-        }
-        else
-        {
-            var endless = h.Gm.GameObject.AddComponent<EndlessModeManager>();
-            (endless._TotalTimePlayed, endless._TotalDistanceCovered) = (83.46f, 2.37f);
-            Modes._EndlessModeManager = endless;
-        }
-        Stats._CloseCalls = 4;
-        Stats._TotalTimeInHighSpeed = 12.5f;
+        h.Gm._SurvivalModeManager!.gameOver = dry;
+        int before = Record._InGameCurrency;
+        Stats.RunTimeAndDistance(83.46f, 2.37f);
+        for (int i = 0; i < 4; i++) Stats.OnCloseCall();
+        Stats.TimeInHighSpeed(12.5f);
 
         Modes.PopulateEndLevelRewards(false);
         Assert.Equal(
         [
             ("Total Time", "83.5 sec", "166"),
             ("Distance Covered", "2.4 Km", "47"),
-            ("Close Calls", "4", "40"),
-            ("High Speed Time", "12.5 sec", "62"),
+            ("Close Calls", "4 in 1 streak", "10"),
+            ("Hat-tricks", "1", "20"),
+            ("High Speed Time", "12.5 sec", "60"),
         ], Lines(Modes._EndScreenRewards!));
-        Assert.Equal("315", Modes._TotalGoldRewards!.Content);
+        Assert.Equal("303", Modes._TotalGoldRewards!.Content);
+        Assert.Equal(303, Record._InGameCurrency - before);
         Assert.Equal(83.46f, Record._TotalTimePlayed, 3);
-        Assert.True(Modes._CongratsObj!.ActiveSelf);
+        Assert.Equal((title, banner), (Modes._LevelResultText!.Content, Modes._CongratsObj!.GetComponent<Text>()!.Content));
+        Assert.True(Modes._CongratsObj.ActiveSelf);
         Assert.False(Modes._LevelNumberText!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.False(Modes._LevelStars[0].Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal("Ride again", Modes._RestartButtonText!.Content);
     }
 
     [Fact]
-    public void A_completed_level_with_17_8_s_left_3_close_calls_and_no_accident_shows_a_total_of_340()
+    public void A_completed_level_with_17_8_s_left_3_close_calls_and_no_accident_shows_a_total_of_320_and_two_stars()
     {
         using var h = HighwayRun.Start(GameMode.TIMER);
         PlayerPrefs.SetInt(DataStrings._CurrentLevelSelected, 2);
-        var timer = h.Gm.GameObject.AddComponent<TimeModeManager>();
-        timer.totalTimeGiven = 17.8f;
-        timer.timeAtStart = Time.time;
-        Modes._TimeModeManager = timer;
         var career = h.Gm.GameObject.AddComponent<CareerModeManager>();
         career.currentLevel = 3;
         Modes._CareerModeManager = career;
-        Stats._CloseCalls = 3;
+        Stats.LevelComplete();
+        Stats.RemainingTime(17.8f);
+        for (int i = 0; i < 3; i++) Stats.OnCloseCall();
+        Stats.NoAccident();
 
         Modes.PopulateEndLevelRewards(true);
         Assert.Equal(
         [
             ("Level Completion", "", "200"),
             ("Remaining Time", "17.8 sec", "85"),
-            ("Close Calls", "3", "30"),
+            ("Close Calls", "3 in 1 streak", "10"),
             ("High Speed Time", "0.0 sec", "0"),
             ("No Accidents", "", "25"),
         ], Lines(Modes._EndScreenRewards!));
-        Assert.Equal("340", Modes._TotalGoldRewards!.Content);
-        Assert.Equal("CONGRATULATIONS!", Modes._LevelResultText!.Content);
+        Assert.Equal("320", Modes._TotalGoldRewards!.Content);
+        Assert.Equal(320, Record._InGameCurrency);
+        Assert.Equal("LEVEL COMPLETE!", Modes._LevelResultText!.Content);
+        Assert.Equal("Next level", Modes._RestartButtonText!.Content);
         Assert.Equal("3", Modes._LevelNumberText!.Content);
         Assert.True(Modes._LevelNumberText.Transform.Parent!.GameObject.ActiveSelf);
         Assert.False(Modes._CongratsObj!.ActiveSelf);
@@ -94,22 +93,32 @@ public sealed class EndOfRunRewardTests
         Assert.Equal(1, Record._NoAccidentRaces);
         Assert.Equal((2, true, true, false), (Record._LevelDetails[2]._Stars, Record._LevelDetails[2]._LevelCompleted, Record._LevelDetails[2]._NoAccidentRace, Record._LevelDetails[2]._CloseCallCompleted));
         Assert.Equal(2, Record._StarsCollected);
+        // The stars drawn are the ones the level holds: finished, without a crash, not yet with five close calls.
+        Assert.True(Modes._LevelStars[0].Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal([Sprite.Star, Sprite.Star, Sprite.StarOutline], Modes._LevelStars.Select(i => i.Sprite).ToArray());
     }
 
-    [Fact]
-    public void A_failed_level_shows_game_over_with_the_close_call_and_high_speed_lines_and_awards_no_star()
+    [Theory]
+    [InlineData(true, "OUT OF TIME!")]
+    [InlineData(false, "CRASHED!")]
+    public void A_failed_level_shows_its_cause_with_the_close_call_and_high_speed_lines_and_awards_no_star(bool timeUp, string title)
     {
         using var h = HighwayRun.Start(GameMode.TIMER);
-        Stats._CloseCalls = 6;
-        Stats._TotalTimeInHighSpeed = 3.26f;
+        h.Gm._TimeModeManager!.gameOver = timeUp;
+        for (int i = 0; i < 6; i++) Stats.OnCloseCall();
+        Stats.TimeInHighSpeed(3.26f);
         h.Bike._AccidentCounts = 0;
         string before = Json.ToJson(Record);
 
         Modes.PopulateEndLevelRewards(false);
-        Assert.Equal([("Close Calls", "6", "60"), ("High Speed Time", "3.3 sec", "16")], Lines(Modes._EndScreenRewards!));
-        Assert.Equal("76", Modes._TotalGoldRewards!.Content);
-        Assert.Equal("GAME OVER!", Modes._LevelResultText!.Content);
+        Assert.Equal([("Close Calls", "6 in 2 streaks", "20"), ("Hat-tricks", "1", "20"), ("High Speed Time", "3.3 sec", "15")], Lines(Modes._EndScreenRewards!));
+        Assert.Equal("55", Modes._TotalGoldRewards!.Content);
+        Assert.Equal(55, Record._InGameCurrency);
+        Assert.Equal(title, Modes._LevelResultText!.Content);
+        Assert.Equal("Try again", Modes._RestartButtonText!.Content);
+        // The card only shows: the record is as the payments left it.
         Assert.Equal(before, Json.ToJson(Record));
+        Assert.Equal([Sprite.StarOutline, Sprite.StarOutline, Sprite.StarOutline], Modes._LevelStars.Select(i => i.Sprite).ToArray());
     }
 
     // --- stars ------------------------------------------------------------------------------------

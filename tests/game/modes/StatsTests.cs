@@ -71,13 +71,14 @@ public sealed class StatsTests
     {
         using var f = new Fixture();
         for (int i = 0; i < 3; i++) f.Stats.OnCloseCall();
-        Assert.Equal((10, 10, 1, 0), (f.Record._InGameCurrency, f.Record._XP, f.Record._CloseCalls, f.Stats._CloseCallHattricks));
+        // Every close call counts for the profile; only the first of the streak pays.
+        Assert.Equal((10, 10, 3, 0), (f.Record._InGameCurrency, f.Record._XP, f.Record._CloseCalls, f.Stats._CloseCallHattricks));
         Assert.Equal((3, 2, true), (f.Stats._CloseCalls, f.Stats._CloseCallStreak, f.Stats._StreakActive));
         f.Frames(1);
         Assert.True(f.MeterGroup.ActiveSelf);
 
         f.Stats.OnCloseCall();
-        Assert.Equal((30, 1, 1, 1), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks, f.Stats._CloseCallHattricks));
+        Assert.Equal((30, 4, 1, 1), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks, f.Stats._CloseCallHattricks));
         Assert.Equal((4, 3, false), (f.Stats._CloseCalls, f.Stats._CloseCallStreak, f.Stats._StreakActive));
         Assert.False(f.MeterGroup.ActiveSelf);
     }
@@ -91,14 +92,14 @@ public sealed class StatsTests
 
         // The next streak starts (paid) and its close calls take the counter past 3.
         for (int i = 0; i < 5; i++) f.Stats.OnCloseCall();
-        Assert.Equal((40, 2, 1), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks));
+        Assert.Equal((40, 9, 1), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks));
         Assert.Equal((7, true), (f.Stats._CloseCallStreak, f.Stats._StreakActive));
 
         // It runs out: the counter is back to 0, and a streak of four is a hat-trick again.
         f.Seconds(Wear + 2 * Frame);
         Assert.Equal((0, false), (f.Stats._CloseCallStreak, f.Stats._StreakActive));
         for (int i = 0; i < 4; i++) f.Stats.OnCloseCall();
-        Assert.Equal((70, 3, 2), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks));
+        Assert.Equal((70, 13, 2), (f.Record._InGameCurrency, f.Record._CloseCalls, f.Record._CloseCallHattricks));
         Assert.Equal(13, f.Stats._CloseCalls);
     }
 

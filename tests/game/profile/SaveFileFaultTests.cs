@@ -225,7 +225,8 @@ public sealed class SaveFileFaultTests
         string payload = "{\"_XP\":150,\"_StarsCollected\":2}";
         launch.Save.LoadDataFromCloud(Encoding.UTF8.GetBytes(payload));
         var r = launch.Record;
-        Assert.Equal((150, 2, 0, 1, "", 1), (r._XP, r._StarsCollected, r._InGameCurrency, r._LastReward, r._BikesUnlocked, r._AccountLevel));
+        // The account level is the one its experience gives, in the record as in the preferences.
+        Assert.Equal((150, 2, 0, 1, "", 2), (r._XP, r._StarsCollected, r._InGameCurrency, r._LastReward, r._BikesUnlocked, r._AccountLevel));
         Assert.Empty(r._LevelDetails);
         Assert.Equal(Json.ToJson(r), data.SaveText);
         Assert.Equal(2, PlayerPrefs.GetInt(DataStrings._AccountLevel));

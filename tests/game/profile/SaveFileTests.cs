@@ -150,6 +150,23 @@ public sealed class SaveFileTests
 
     // --- the account level ----------------------------------------------------------------------
 
+    // Experience gained before any save: the record's level follows at once, and keeps the last
+    // band's level once the experience is past every band.
+    [Theory]
+    [InlineData(new[] { 99 }, new[] { 1 })]
+    [InlineData(new[] { 99, 1 }, new[] { 1, 2 })]
+    [InlineData(new[] { 150, 149, 1, 500 }, new[] { 2, 2, 2, 2 })]
+    public void Experience_moves_the_records_account_level_as_it_is_gained(int[] gains, int[] levels)
+    {
+        using var data = new ScratchData();
+        using var launch = SaveLaunch.Start(data);
+        for (int i = 0; i < gains.Length; i++)
+        {
+            launch.Save.AddExperience(gains[i]);
+            Assert.Equal(levels[i], launch.Record._AccountLevel);
+        }
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(99, 1)]
@@ -166,7 +183,8 @@ public sealed class SaveFileTests
         launch.Record._XP = xp;
         launch.Save.SaveGameData();
         Assert.Equal(level, PlayerPrefs.HasKey(DataStrings._AccountLevel) ? PlayerPrefs.GetInt(DataStrings._AccountLevel) : null);
-        Assert.Equal(1, launch.Record._AccountLevel);
+        // The record holds the same level (beyond the bands it keeps the one it had).
+        Assert.Equal(level ?? 1, launch.Record._AccountLevel);
 
         // Again with nothing changed: the level is stored again.
         PlayerPrefs.DeleteKey(DataStrings._AccountLevel);

@@ -242,7 +242,7 @@ public sealed class SessionTests
         Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
         Assert.All(h.Gm._ObjToDisable, o => Assert.False(o.ActiveSelf));
         // The level's coins (with the seconds left on its clock) and the run's experience are in the record, not yet in the file.
-        int timeLeftCoins = (int)(h.Gm._TimeModeManager!.TimeLeft * InGameRewards.RemainingTime);
+        int timeLeftCoins = InGameRewards.RemainingTime * (int)h.Gm._TimeModeManager!.TimeLeft;
         Assert.True(timeLeftCoins > 0);
         int coins = InGameRewards.LevelComplete + InGameRewards.NoAccident + timeLeftCoins;
         Assert.Equal((coins, coins + InGameRewards.LevelCompleteXP), (GameSaveClass.Instance!._SaveData!._InGameCurrency, GameSaveClass.Instance._SaveData._XP));

@@ -32,7 +32,8 @@ internal static class HighwayModeRules
 
     public static void Build(GameManager gm, BikeController bike)
     {
-        var modes = GameModeManager.Instance ?? gm.GetComponent<GameModeManager>()!;
+        // The dispatcher of this screen: while it is built, the one of the screen it replaces still stands.
+        var modes = gm.GetComponent<GameModeManager>()!;
         // The continue's extra time and fuel; a copy brought by an earlier screen stays and this one goes.
         new GameObject("ADManager").AddComponent<ADManager>();
         var rules = new GameObject("ModeRules");

@@ -101,9 +101,9 @@ internal static class HighwayModes
     private const float ListWidth = 560f;
 
     /// <summary>
-    /// The end screen's card grows to hold the result: its title becomes the result title, and the
-    /// level number (career) or the banner (endless, survival), the reward list and the total go
-    /// under it.
+    /// The end screen's card grows to hold the result: its title becomes the result title; under
+    /// it the level number and the level's three stars (career) or the banner (endless, survival);
+    /// then the reward list, the total, and the restart button's words.
     /// </summary>
     private static void BuildEndScreen(GameManager gm, GameModeManager modes)
     {
@@ -121,21 +121,42 @@ internal static class HighwayModes
         UiFactory.Label(level.Transform, "Caption", "LEVEL", Placement.At(Anchor.Left, Vector2.Zero, new Vector2(140f, 48f)), 30, Muted, TextAnchor.MiddleRight);
         modes._LevelNumberText = UiFactory.Label(level.Transform, "Number", "1", Placement.At(Anchor.Right, Vector2.Zero, new Vector2(140f, 48f)), 36, Gold, TextAnchor.MiddleLeft);
 
-        var congrats = UiFactory.Label(c, "Congrats", "WELL RIDDEN!", Placement.At(Anchor.Top, new Vector2(0f, -112f), new Vector2(560f, 48f)), 36, Gold);
+        // Filled with the ride's distance when the run ends.
+        var congrats = UiFactory.Label(c, "Congrats", "", Placement.At(Anchor.Top, new Vector2(0f, -140f), new Vector2(560f, 90f)), 38, Gold);
         congrats.GameObject.SetActive(false);
         modes._CongratsObj = congrats.GameObject;
 
+        Stars(c, modes);
         modes._EndScreenRewards = RewardList(c);
+        modes._RestartButtonText = c.Find("Restart")?.Find("Text")?.GameObject.GetComponent<Text>();
 
-        var total = UiFactory.Element(c, "Total", Placement.At(Anchor.Top, new Vector2(0f, -490f), new Vector2(ListWidth, 40f)));
+        var total = UiFactory.Element(c, "Total", Placement.At(Anchor.Top, new Vector2(0f, -482f), new Vector2(ListWidth, 40f)));
         UiFactory.Label(total.Transform, "Caption", "TOTAL COINS", Placement.At(Anchor.Left, Vector2.Zero, new Vector2(300f, 40f)), 28, Color.White, TextAnchor.MiddleLeft);
         modes._TotalGoldRewards = UiFactory.Label(total.Transform, "Coins", "0", Placement.At(Anchor.Right, Vector2.Zero, new Vector2(200f, 40f)), 32, Gold, TextAnchor.MiddleRight);
+    }
+
+    /// <summary>The level's three stars, each with what earns it under it, in the order the rule counts them.</summary>
+    private static void Stars(Transform card, GameModeManager modes)
+    {
+        var row = UiFactory.Element(card, "Stars", Placement.At(Anchor.Top, new Vector2(0f, -164f), new Vector2(540f, 96f)));
+        string[] earnedBy = ["Finish", "No crash", "5 close calls"];
+        for (int i = 0; i < earnedBy.Length; i++)
+        {
+            float x = (i - 1) * 170f;
+            var star = UiFactory.Image(row.Transform, "Star" + (i + 1), GameModeManager.StarMissingColor,
+                Placement.At(Anchor.Top, new Vector2(x, 0f), new Vector2(64f, 64f)), Sprite.StarOutline);
+            star.RaycastTarget = false;
+            modes._LevelStars.Add(star);
+            UiFactory.Label(row.Transform, "EarnedBy" + (i + 1), earnedBy[i], Placement.At(Anchor.Top, new Vector2(x, -66f), new Vector2(170f, 28f)), 20, Muted);
+        }
+        row.GameObject.SetActive(false);
     }
 
     /// <summary>The list of reward lines: one hidden line to copy, and the lines stacked from the top.</summary>
     private static DynamicScrollView RewardList(Transform card)
     {
-        var list = UiFactory.Element(card, "Rewards", Placement.At(Anchor.Top, new Vector2(0f, -315f), new Vector2(ListWidth, 5 * LineHeight)));
+        // Room for six lines: a completed level's five, and the hat-tricks when there were any.
+        var list = UiFactory.Element(card, "Rewards", Placement.At(Anchor.Top, new Vector2(0f, -268f), new Vector2(ListWidth, 6 * LineHeight)));
         list.GameObject.AddComponent<VerticalLayoutGroup>();
         var view = list.GameObject.AddComponent<DynamicScrollView>();
         view.content = list.Transform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanesplit.Game.Content.Menus;
 using Lanesplit.Game.Menus;
+using Lanesplit.Game.Modes;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
@@ -41,7 +42,7 @@ internal static class RaceHud
         gm.resumeGameCountdown = countdown;
 
         BuildContinueOffer(root, gm);
-        BuildEndScreen(root, gm);
+        BuildEndScreen(root, gm, bike);
         gm._NewBikePanel = Notice(root, "NewBikePanel", "A new bike is waiting in the garage!");
         gm._NewBikeUnlockNotificationOnGameOver = Notice(root, "NewBikeOnGameOver", "You can now buy a new bike!");
     }
@@ -110,16 +111,17 @@ internal static class RaceHud
         return label.GameObject;
     }
 
-    private static void BuildEndScreen(Transform root, GameManager gm)
+    /// <summary>
+    /// The end screen over the dimmed road, the camera set upright behind it: a card that the mode
+    /// dispatcher fills with the result (see <see cref="HighwayModes"/>), and its two ways on. It
+    /// has no fill bars and no glows: the completed level's fill plays its chime alone, and the
+    /// level's stars say what was earned.
+    /// </summary>
+    private static void BuildEndScreen(Transform root, GameManager gm, BikeController bike)
     {
         var panel = UiFactory.Panel(root, "EndPanel", Shade);
         var card = UiFactory.Image(panel.Transform, "Card", Card, new Vector2(640f, 420f), Sprite.RoundedSquare).Transform;
         UiFactory.Label(card, "Title", "Ride over", Placement.At(Anchor.Top, new Vector2(0f, -36f), new Vector2(560f, 80f)), 56);
-
-        gm._LeftFill = FillBar(card, "LeftFill", -150f, FillOrigin.Right);
-        gm._RightFill = FillBar(card, "RightFill", 150f, FillOrigin.Left);
-        gm._ImageFillParticles = Glow(card, "FillGlow", new Vector2(0f, 40f));
-        gm._EndScreenParticles = Glow(panel.Transform, "Confetti", new Vector2(0f, 250f));
 
         var again = UiFactory.Button(card, "Restart", "Ride again", Placement.At(Anchor.Bottom, new Vector2(-160f, 40f), CardButton), 30);
         again.OnClick.AddListener(gm.Restart);
@@ -127,26 +129,12 @@ internal static class RaceHud
         garage.OnClick.AddListener(() => MenuLook.BackToSelection(gm));
         MenuLook.Scope(panel.GameObject, again, garage);
 
+        var upright = panel.GameObject.AddComponent<UprightCameraBehindCard>();
+        upright.shake = bike._CameraShake;
+        upright.lean = bike._CameraAnim;
+
         panel.GameObject.SetActive(false);
         gm._GameCompletePanel = panel.GameObject;
-    }
-
-    private static Image FillBar(Transform card, string name, float x, int origin)
-    {
-        var back = UiFactory.Image(card, name + "Back", Track, Placement.At(Anchor.Center, new Vector2(x, 40f), new Vector2(260f, 18f)));
-        var fill = UiFactory.Panel(back.Transform, name, new Color(1f, 0.78f, 0.2f));
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = origin;
-        fill.FillAmount = 0f;
-        return fill;
-    }
-
-    private static GameObject Glow(Transform parent, string name, Vector2 at)
-    {
-        var glow = UiFactory.Image(parent, name, new Color(1f, 0.9f, 0.4f, 0.5f), Placement.At(Anchor.Center, at, new Vector2(120f, 120f)), Sprite.Circle);
-        glow.RaycastTarget = false;
-        glow.GameObject.SetActive(false);
-        return glow.GameObject;
     }
 
     private static GameObject Notice(Transform root, string name, string message)

@@ -13,7 +13,7 @@ public static class MainMenuScreen
 
     public static void Build(Screen screen)
     {
-        MenuLook.Survivors(links: false);
+        var audio = MenuLook.Survivors(links: false);
         MenuLook.Lighting(screen);
 
         // A slowly turning bike behind the menu: the player's own.
@@ -30,7 +30,7 @@ public static class MainMenuScreen
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.Transform;
         MenuLook.Title(root, "Title", "LANESPLIT", Placement.At(Anchor.Top, new Vector2(0f, -30f), new Vector2(700f, 90f)), 72);
-        var profile = BuildProfile(root);
+        var profile = BuildProfile(root, audio);
 
         var menu = UiFactory.Element(root, "Menu", Placement.At(Anchor.BottomRight, new Vector2(-60f, 60f), new Vector2(340f, 200f)));
         var play = MenuLook.Button(menu.Transform, "Play", "Play", Placement.At(Anchor.Top, Vector2.Zero, new Vector2(340f, 90f)),
@@ -41,12 +41,12 @@ public static class MainMenuScreen
         _ = profile;
     }
 
-    private static UserProfile BuildProfile(Transform root)
+    private static UserProfile BuildProfile(Transform root, Game.Menus.AudioManager audio)
     {
         var card = UiFactory.Image(root, "Profile", MenuLook.Card,
             Placement.At(Anchor.Left, new Vector2(60f, -20f), new Vector2(470f, 470f)), Sprite.RoundedSquare).Transform;
         var p = card.GameObject.AddComponent<UserProfile>();
-        p._AudioManager = Game.Menus.AudioManager.Instance;
+        p._AudioManager = audio;
         p._AccountLvlText = UiFactory.Label(card, "AccountLevel", "Account Level: 1",
             Placement.At(Anchor.Top, new Vector2(0f, -24f), new Vector2(420f, 44f)), 32, MenuLook.Gold);
         p._CurrentLvlText = UiFactory.Label(card, "CurrentLevel", "1", Placement.At(Anchor.Top, new Vector2(-200f, -84f), new Vector2(40f, 30f)), 22);
@@ -65,7 +65,7 @@ public static class MainMenuScreen
         p._TotalTimeInHighSpeedTxt = Stat(card, "HighSpeed", "Time at high speed", ref y);
         p._NumberOfLevelWithoutAccidentTxt = Stat(card, "CleanLevels", "Levels without a crash", ref y);
         p._CollectiveTimeLeftInLevelsTxt = Stat(card, "TimeLeft", "Time left on the clock", ref y);
-        p._TotalTimePlayedTxt = Stat(card, "TimePlayed", "Time ridden", ref y);
+        p._TotalTimePlayedTxt = Stat(card, "TimePlayed", "Endless & survival time", ref y);
 
         // The coins are shown once, on the card: the coin counter that refreshes and rolls up is that one.
         p._TopScreenCurency = p._InGameCurrencyTxt;

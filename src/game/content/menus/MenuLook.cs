@@ -23,9 +23,10 @@ internal static class MenuLook
     /// What every menu screen carries: the save manager and the carried bike data (each kept from
     /// the first screen that brought it), the shared utilities and the volume settings; and, on the
     /// selection screen, the links between screens, made where the shop is so that the first copy
-    /// of the catalogue's lock data finds it.
+    /// of the catalogue's lock data finds it. Returns this screen's volume settings: the screen's
+    /// parts take that one, never the one of the screen still standing while this one is built.
     /// </summary>
-    public static void Survivors(bool links)
+    public static AudioManager Survivors(bool links)
     {
         ProfileSetup.BuildSaveManager();
         var holder = new GameObject("CarryData");
@@ -36,7 +37,9 @@ internal static class MenuLook
         for (int batch = 1; batch <= ProfileSetup.CareerLevels / 5; batch++) utilities._StarsRequiredFor5Batch.Add((batch - 1) * 10);
         var audio = new GameObject("AudioManager");
         audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioManager>().SfxVolume = PlayerPrefs.GetFloat(DataStrings.Sfx, 1f);
+        var manager = audio.AddComponent<AudioManager>();
+        manager.SfxVolume = PlayerPrefs.GetFloat(DataStrings.Sfx, 1f);
+        return manager;
     }
 
     public static void Lighting(Screen screen)

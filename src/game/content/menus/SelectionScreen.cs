@@ -24,6 +24,7 @@ public static partial class SelectionScreen
     private sealed class Parts
     {
         public Shop Shop = null!;
+        public AudioManager Audio = null!;
         public Profile.Utilities Utilities = null!;
         public MapSelection Maps = null!;
         public GameObject MainPanel = null!, GaragePanel = null!, ModePanel = null!, MapPanel = null!, LevelPanel = null!, LoadingPanel = null!;
@@ -34,9 +35,9 @@ public static partial class SelectionScreen
 
     public static void Build(Screen screen)
     {
-        MenuLook.Survivors(links: true);
+        var audio = MenuLook.Survivors(links: true);
         MenuLook.Lighting(screen);
-        var p = new Parts();
+        var p = new Parts { Audio = audio };
 
         CareerEnvironments.Build();
 
@@ -93,7 +94,7 @@ public static partial class SelectionScreen
     {
         var bar = UiFactory.Image(p.Root, "TopBar", MenuLook.Card, new Placement(new Vector2(0, 1), Vector2.One, Anchor.Top, Vector2.Zero, new Vector2(0, 72)));
         var profile = bar.GameObject.AddComponent<UserProfile>();
-        profile._AudioManager = AudioManager.Instance;
+        profile._AudioManager = p.Audio;
         UiFactory.Label(bar.Transform, "CoinsLabel", "Coins", Placement.At(Anchor.Right, new Vector2(-330f, 0f), new Vector2(90f, 40f)), 22,
             alignment: TextAnchor.MiddleRight);
         profile._TopScreenCurency = UiFactory.Label(bar.Transform, "Coins", "0", Placement.At(Anchor.Right, new Vector2(-130f, 0f), new Vector2(190f, 48f)), 32,
