@@ -66,7 +66,7 @@ public sealed class RunsProgramTests
         Assert.Equal(report.GetProperty("coins").GetInt32(), SavedCoins(folder));
     }
 
-    [Fact(Skip = "the second run's HUD is wired into the first screen's singletons, and the end card's total disagrees with what the run paid (both being mended on other branches)")]
+    [Fact]
     public void Every_one_of_three_runs_shows_its_HUD_and_its_card_tells_what_it_paid()
     {
         using var folder = ProgramRunner.NewFolder();

@@ -13,13 +13,6 @@ namespace Lanesplit.Game.Tests.Flows;
 /// </summary>
 public sealed class GameJourneyTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private const string SecondRunLosesItsHud =
-        "the second run's HUD is wired into the first screen's singletons (being mended on another branch)";
-    private const string CardTotalDisagrees =
-        "the end card's total disagrees with what the run paid (being mended on another branch)";
-    private const string EndCardLabels =
-        "the end card's first button reads \"Ride again\" in the career, not \"Next level\" or \"Try again\" (being mended on another branch)";
-
     /// <summary>What the end card's first button must say: what pressing it does.</summary>
     private static string AgainLabel(PlayerSession.RunSeen run) =>
         run.Mode != GameMode.TIMER ? "Ride again" : run.Outcome == "completed" ? "Next level" : "Try again";
@@ -35,17 +28,13 @@ public sealed class GameJourneyTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.Contains("Garage", run.EndButtons);
     }
 
-    // Seen on this branch: every first run's card is off by a few coins (endless 302 for 280 paid,
-    // survival 324 for 302, career 498 for 496); a second run by "Ride again" shows no HUD; after a
-    // completed level the first button reads "Ride again". A second run reached through the garage
-    // shows its HUD.
     [Theory]
-    [InlineData(GameMode.ENDLESS, "Ride again", Skip = CardTotalDisagrees + "; " + SecondRunLosesItsHud)]
-    [InlineData(GameMode.ENDLESS, "Garage", Skip = CardTotalDisagrees)]
-    [InlineData(GameMode.SURVIVAL, "Ride again", Skip = CardTotalDisagrees + "; " + SecondRunLosesItsHud)]
-    [InlineData(GameMode.SURVIVAL, "Garage", Skip = CardTotalDisagrees)]
-    [InlineData(GameMode.TIMER, "Ride again", Skip = CardTotalDisagrees + "; " + EndCardLabels)]
-    [InlineData(GameMode.TIMER, "Garage", Skip = CardTotalDisagrees + "; " + EndCardLabels)]
+    [InlineData(GameMode.ENDLESS, "Ride again")]
+    [InlineData(GameMode.ENDLESS, "Garage")]
+    [InlineData(GameMode.SURVIVAL, "Ride again")]
+    [InlineData(GameMode.SURVIVAL, "Garage")]
+    [InlineData(GameMode.TIMER, "Ride again")]
+    [InlineData(GameMode.TIMER, "Garage")]
     public void A_second_run_of_every_kind_plays_like_the_first(GameMode mode, string via)
     {
         using var s = PlayerSession.Start(output);
@@ -77,7 +66,7 @@ public sealed class GameJourneyTests(Xunit.Abstractions.ITestOutputHelper output
         s.Quit();
     }
 
-    [Fact(Skip = CardTotalDisagrees + "; " + SecondRunLosesItsHud + "; " + EndCardLabels)]
+    [Fact]
     public void A_new_player_rides_endless_twice_clears_level_1_and_leaves_a_run_by_home()
     {
         using var s = PlayerSession.Start(output);
