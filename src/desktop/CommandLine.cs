@@ -105,6 +105,8 @@ public static class CommandLine
         error = null;
         var o = options;
         bool windowed = false, fullscreen = false;
+        // An option given twice is a mistake to name, not a choice to make for the player by taking one.
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -195,7 +197,7 @@ public static class CommandLine
                     var v = Value();
                     if (v == null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
                     {
-                        error = $"--seed needs a whole number of 0 or more (got {Quote(v)})";
+                        error = $"--seed needs a whole number from 0 to {ulong.MaxValue} (got {Quote(v)})";
                         return false;
                     }
                     o = o with { Seed = seed };
@@ -217,7 +219,7 @@ public static class CommandLine
                     var v = Value();
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
-                        error = $"--frames needs a whole number of 1 or more (got {Quote(v)})";
+                        error = $"--frames needs a whole number from 1 to {int.MaxValue} (got {Quote(v)})";
                         return false;
                     }
                     o = o with { Frames = n };
@@ -284,22 +286,27 @@ public static class CommandLine
                 case "--camera":
                 {
                     var v = Value();
-                    if (v is not ("chase" or "helmet"))
+                    if (!IsWord(v, "chase") && !IsWord(v, "helmet"))
                     {
                         error = $"--camera needs chase or helmet (got {Quote(v)})";
                         return false;
                     }
-                    o = o with { HelmetView = v == "helmet" };
+                    o = o with { HelmetView = IsWord(v, "helmet") };
                     break;
                 }
                 case "--reduce-motion":
-                    if (inline is not (null or "on" or "off"))
+                {
+                    // Alone it turns the setting on; on or off may follow, after '=' or as the next word.
+                    var v = inline;
+                    if (v == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) v = args[++i];
+                    if (v != null && !IsWord(v, "on") && !IsWord(v, "off"))
                     {
-                        error = $"--reduce-motion takes on or off (got '{inline}')";
+                        error = $"--reduce-motion takes on or off (got '{v}')";
                         return false;
                     }
-                    o = o with { ReduceMotion = inline != "off" };
+                    o = o with { ReduceMotion = !IsWord(v, "off") };
                     break;
+                }
                 case "--mode":
                 {
                     var v = Value();
@@ -334,6 +341,11 @@ public static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}' (options start with --)";
                     return false;
             }
+            if (!given.Add(name == "-h" ? "--help" : name))
+            {
+                error = $"{name} is given more than once; give each option once";
+                return false;
+            }
         }
 
         if (windowed && fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return false; }
@@ -361,6 +373,9 @@ public static class CommandLine
     }
 
     private static string Quote(string? v) => v == null ? "nothing" : $"'{v}'";
+
+    // Values are words the player types: their case never matters.
+    private static bool IsWord(string? v, string word) => string.Equals(v, word, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The picture formats the window library writes, chosen by the name's extension.</summary>
     public static readonly string[] PictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];

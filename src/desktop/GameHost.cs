@@ -56,7 +56,6 @@ public sealed class GameHost : IDisposable
         GameScreens.Register(runtime.Screens);
         DemoScreen.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
-        RideChoices.Store(o, runtime);
         Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver || o.Runs != null)
             Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver, o.Runs ?? 0);
@@ -81,10 +80,17 @@ public sealed class GameHost : IDisposable
             return 2;
         }
         screen = known;
+        if (o.Autopilot && !HostStartup.IsRideScreen(screen))
+        {
+            errors.WriteLine($"lanesplit: --autopilot rides a run and '{screen}' is not one: give it --mode MODE, --level N or --screen {GameScreens.RunScreen}");
+            return 2;
+        }
         host._folderLock = HostStartup.LockDataFolder(runtime, errors);
         if (host._folderLock == null) return 1;
 
-        // Stored before any screen starts, where the menus store the player's choice.
+        // Stored before any screen starts, where the menus store the player's choice; only under the
+        // lock, so that a copy turned away changes nothing of the one that runs.
+        RideChoices.Store(o, runtime);
         var prefs = runtime.GetSystem<PreferenceStore>();
         if (o.Mode is { } mode) prefs.SetInt(Lanesplit.Game.Profile.DataStrings._SelectedMode, (int)mode);
         if (o.Level is { } level)
@@ -199,13 +205,26 @@ public sealed class GameHost : IDisposable
         _report.HostFigures["window"] = Window != null ? $"{rs.ScreenWidth}x{rs.ScreenHeight}" : "none";
         try
         {
-            _report.Write(Options.Report, Runtime);
+            if (Options.Report == StandardOutput) WriteReportToStandardOutput();
+            else _report.Write(Options.Report, Runtime);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             OutputFailed = true;
             Runtime.Logger.Write(LogLevel.Error, $"the run report could not be written to {Options.Report}: {e.Message}");
         }
+    }
+
+    /// <summary>The report path that names standard output.</summary>
+    public const string StandardOutput = "-";
+
+    private void WriteReportToStandardOutput()
+    {
+        // The process's own stream: the console's writer was turned to the error stream for the game's lines.
+        using var stdout = Console.OpenStandardOutput();
+        _report.WriteTo(stdout, Runtime);
+        stdout.Write("\n"u8);
+        stdout.Flush();
     }
 
     public void Dispose()

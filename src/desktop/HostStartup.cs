@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanesplit.Game.Content;
+using Lanesplit.Game.Content.Career;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Desktop;
@@ -18,12 +20,62 @@ internal static class HostStartup
         return null;
     }
 
-    /// <summary>The folder's lock for this copy of the game, or null (said on the error stream) when another copy has it.</summary>
+    /// <summary>A screen where a run is ridden: the one a mode plays on, or one that hosts career levels.</summary>
+    public static bool IsRideScreen(string screen)
+    {
+        if (screen == GameScreens.RunScreen) return true;
+        for (int level = 0; level < CareerEnvironments.LevelCount; level++)
+            if (CareerEnvironments.ScreenFor(level) == screen) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The folder's lock for this copy of the game, or null (said on the error stream) when another
+    /// copy has it or the folder cannot be one. A copy turned away writes nothing, not even a line
+    /// in the log: that belongs to the copy that holds the folder, or cannot be written at all.
+    /// </summary>
     public static DataFolderLock? LockDataFolder(Runtime runtime, TextWriter errors)
     {
-        var folderLock = DataFolderLock.TryTake(runtime.DataFolder, out var error);
-        if (folderLock == null) Refuse(runtime, errors, error!);
+        var error = NotAFolder(runtime.DataFolder);
+        var folderLock = error == null ? DataFolderLock.TryTake(runtime.DataFolder, out error) : null;
+        if (folderLock == null) errors.WriteLine("lanesplit: " + error);
         return folderLock;
+    }
+
+    /// <summary>
+    /// What the data folder's path names when that cannot be a folder (a file, a link to nothing or
+    /// to a file, or such a thing on the way to it), in the player's words; null when it can.
+    /// </summary>
+    public static string? NotAFolder(string folder)
+    {
+        const string Fix = "give --data-dir a folder, or a path where one can be made";
+        for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            var through = FileKinds.Of(path, followLinks: true);
+            if (through == FileKind.Directory) return null;
+            string? what = null;
+            if (FileKinds.Of(path) == FileKind.Link)
+            {
+                string target = "?";
+                try { target = new FileInfo(path).LinkTarget ?? "?"; }
+                catch (IOException) { }
+                what = through == FileKind.Missing
+                    ? $"a symbolic link to '{target}', which does not exist"
+                    : $"a symbolic link to '{target}', which is {FileKinds.Describe(ResolvedOr(path))}";
+            }
+            else if (through != FileKind.Missing) what = FileKinds.Describe(path);
+            if (what == null) continue; // missing: made with the folder
+            return path == folder
+                ? $"the data folder '{folder}' is not a folder: it is {what}; {Fix}"
+                : $"the data folder '{folder}' cannot be made: '{path}' on the way to it is not a folder but {what}; {Fix}";
+        }
+        return null;
+    }
+
+    private static string ResolvedOr(string link)
+    {
+        try { return File.ResolveLinkTarget(link, returnFinalTarget: true)?.FullName ?? link; }
+        catch (IOException) { return link; }
     }
 
     /// <summary>False, said on the error stream and in the log, when no window can be opened here.</summary>

@@ -62,7 +62,15 @@ public sealed class RunReport
     /// </summary>
     public string Write(string path, Runtime runtime) => OutputFile.Write(path, tmp =>
     {
-        using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        using var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        WriteTo(stream, runtime);
+        stream.Flush(flushToDisk: true);
+        return true;
+    });
+
+    /// <summary>The report as JSON on the stream (standard output for "--report -").</summary>
+    public void WriteTo(Stream stream, Runtime runtime)
+    {
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -79,10 +87,9 @@ public sealed class RunReport
             foreach (var (name, value) in runtime.ReportFigures) WriteValue(w, name, value);
             w.WriteEndObject();
             w.Flush();
-            stream.Flush(flushToDisk: true);
         }
-        return true;
-    });
+        stream.Flush();
+    }
 
     private static long PeakWorkingSet()
     {

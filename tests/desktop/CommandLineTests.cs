@@ -6,12 +6,14 @@ public sealed class CommandLineTests
 {
     public static TheoryData<string, string> BadOptions => new()
     {
-        { "--frames abc", "--frames needs a whole number of 1 or more (got 'abc')" },
-        { "--frames 0", "--frames needs a whole number of 1 or more (got '0')" },
-        { "--frames", "--frames needs a whole number of 1 or more (got nothing)" },
+        { "--frames abc", "--frames needs a whole number from 1 to 2147483647 (got 'abc')" },
+        { "--frames 0", "--frames needs a whole number from 1 to 2147483647 (got '0')" },
+        { "--frames", "--frames needs a whole number from 1 to 2147483647 (got nothing)" },
+        { "--frames 2147483648", "--frames needs a whole number from 1 to 2147483647 (got '2147483648')" },
         { "--seconds -2", "--seconds needs a number of seconds above 0 (got '-2')" },
         { "--seconds NaN", "--seconds needs a number of seconds above 0 (got 'NaN')" },
-        { "--seed -1", "--seed needs a whole number of 0 or more (got '-1')" },
+        { "--seed -1", "--seed needs a whole number from 0 to 18446744073709551615 (got '-1')" },
+        { "--seed 18446744073709551616", "--seed needs a whole number from 0 to 18446744073709551615 (got '18446744073709551616')" },
         { "--size 100x100", "--size needs WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320 (got '100x100')" },
         { "--size wide", "--size needs WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320 (got 'wide')" },
         { "--data-dir", "--data-dir needs a folder" },
@@ -25,6 +27,12 @@ public sealed class CommandLineTests
         { "--camera side", "--camera needs chase or helmet (got 'side')" },
         { "--camera", "--camera needs chase or helmet (got nothing)" },
         { "--reduce-motion=maybe", "--reduce-motion takes on or off (got 'maybe')" },
+        { "--reduce-motion maybe", "--reduce-motion takes on or off (got 'maybe')" },
+        // The same option twice: which one the player meant is theirs to say.
+        { "--frames 3 --seconds 2 --frames 4", "--frames is given more than once; give each option once" },
+        { "--camera helmet --camera=chase", "--camera is given more than once; give each option once" },
+        { "--mute --mute", "--mute is given more than once; give each option once" },
+        { "--help -h", "-h is given more than once; give each option once" },
         { "--fast", "unknown option '--fast'" },
         { "frames", "unexpected argument 'frames' (options start with --)" },
     };
@@ -35,6 +43,28 @@ public sealed class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out var error));
         Assert.Equal(message, error);
+    }
+
+    public static TheoryData<string, bool?, bool?, string?> AnyCase => new()
+    {
+        // the options, the helmet view, reduced motion, the mode
+        { "--camera HELMET", true, null, null },
+        { "--camera Chase", false, null, null },
+        { "--reduce-motion on", null, true, null },
+        { "--reduce-motion OFF --frames 3", null, false, null },
+        { "--reduce-motion=On", null, true, null },
+        { "--reduce-motion --frames 3", null, true, null },
+        { "--mode ENDLESS --reduce-motion", null, true, "ENDLESS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnyCase))]
+    public void Values_are_read_in_any_case_and_reduce_motion_takes_on_or_off_as_the_next_word(string args, bool? helmet, bool? reduce, string? mode)
+    {
+        Assert.True(CommandLine.TryParse(args.Split(' '), out var o, out var error), error);
+        Assert.Equal(helmet, o.HelmetView);
+        Assert.Equal(reduce, o.ReduceMotion);
+        Assert.Equal(mode == null ? null : Lanesplit.Game.Modes.GameMode.ENDLESS, o.Mode);
     }
 
     [Fact]
@@ -67,6 +97,38 @@ public sealed class CommandLineTests
         run = ProgramRunner.Run(folder, "--help");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--screenshot PATH", run.Output, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> AutopilotsWithoutARun => new()
+    {
+        { "--autopilot --quit-when-over", "Main_Menu" },
+        { "--autopilot --screen demo --frames 3", "Demo" },
+        { "--autopilot --screen Bike_Selection", "Bike_Selection" },
+        { "--autopilot --mode endless --screen Main_Menu", "Main_Menu" }, // the screen wins over the mode: still no run
+    };
+
+    [Theory]
+    [MemberData(nameof(AutopilotsWithoutARun))]
+    public void The_autopilot_is_refused_where_no_run_is_ridden_since_it_would_never_end(string args, string screen)
+    {
+        using var folder = ProgramRunner.NewFolder();
+        var run = ProgramRunner.Run(folder, ["--headless", .. args.Split(' ')]);
+        Assert.True(run.ExitCode == 2, run.Describe());
+        Assert.Equal($"lanesplit: --autopilot rides a run and '{screen}' is not one: give it --mode MODE, --level N or --screen Highway",
+            run.Errors.Trim());
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")));
+    }
+
+    [Fact]
+    public void A_report_to_standard_output_is_the_only_thing_there_and_the_games_lines_go_to_the_error_stream()
+    {
+        using var folder = ProgramRunner.NewFolder();
+        var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--frames", "3", "--report", "-");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        using var doc = System.Text.Json.JsonDocument.Parse(run.Output);
+        Assert.Equal(3, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Contains("Random seed ", run.Errors, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(folder)); // no file named "-"
     }
 
     [Fact]

@@ -75,6 +75,43 @@ public sealed class RobustnessTests
         else Assert.True(IsPipe(target == "a pipe" ? path : Path.Combine(folder, "pipe")), "the pipe was replaced");
     }
 
+    public static TheoryData<string, string> UnwritableReports => new()
+    {
+        // the path, why it is refused
+        { "/proc/self/report.json", "no new file can be made in the folder '/proc/self' (the system takes no files there)" },
+        // The tests read the program's output through a pipe.
+        { "/dev/stdout", "it is not a regular file (a device, a pipe or a socket is never written over)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableReports))]
+    public void A_report_path_that_takes_no_file_is_refused_before_the_run_with_the_reason(string path, string why)
+    {
+        using var folder = ProgramRunner.NewFolder();
+        var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--frames", "3", "--report", path);
+        Assert.True(run.ExitCode == 2, run.Describe());
+        Assert.Equal($"lanesplit: --report cannot be written to '{path}': {why}; --report - writes the report to standard output", run.Errors.Trim());
+        Assert.False(Directory.Exists(DataFolder(folder)), "the run went on");
+    }
+
+    [MountNamespaceFact]
+    public void A_report_or_a_screenshot_into_a_read_only_folder_is_refused_before_the_run_with_the_reason()
+    {
+        using var folder = ProgramRunner.NewFolder();
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        var run = ProgramRunner.RunInMountNamespace(folder, """
+            mount --bind -o ro shots shots || exit 99
+            lanesplit --headless --screen Demo --frames 3 --report shots/report.json; echo "report $?"
+            lanesplit --screen Demo --frames 3 --mute --screenshot shots/new/shot.png; echo "screenshot $?"
+            """);
+        Assert.Contains("report 2\nscreenshot 2", run.Output, StringComparison.Ordinal);
+        string why = $"no new file can be made in the folder '{Path.Combine(folder, "shots")}' (Read-only file system)";
+        Assert.Equal([$"lanesplit: --report cannot be written to 'shots/report.json': {why}", $"lanesplit: --screenshot cannot be written to 'shots/new/shot.png': {why}"],
+            run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(folder, "shots")));
+        Assert.False(Directory.Exists(DataFolder(folder)), "a run went on");
+    }
+
     private static void MakePipe(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
@@ -162,6 +199,76 @@ public sealed class RobustnessTests
         }
         var after = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--frames", "3");
         Assert.True(after.ExitCode == 0, after.Describe());
+    }
+
+    [Fact]
+    public void A_second_copy_that_is_refused_changes_nothing_of_the_first_ones_preferences_or_log()
+    {
+        using var folder = ProgramRunner.NewFolder();
+        using var first = RunningProgram.Start(folder, "--headless", "--screen", "Demo", "--seconds", "100000", "--bike", "1", "--camera", "chase", "--reduce-motion=off");
+        first.WaitForLine("Random seed ");
+        var prefs = Path.Combine(DataFolder(folder), "prefs.json");
+        var prefsBefore = File.ReadAllBytes(prefs);
+        var logBefore = Log(folder);
+
+        var second = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--frames", "3", "--bike", "4", "--camera", "helmet", "--reduce-motion");
+        Assert.True(second.ExitCode == 1, second.Describe());
+        Assert.Contains("another copy of the game", Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal(prefsBefore, File.ReadAllBytes(prefs));
+        Assert.Equal(logBefore, Log(folder));
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit().ExitCode);
+    }
+
+    public static TheoryData<string, string> NotFolders => new()
+    {
+        // what --data-dir names, what the line says of it
+        { "a file", "the data folder '{0}' is not a folder: it is a file" },
+        { "a dangling link", "the data folder '{0}' is not a folder: it is a symbolic link to '{1}', which does not exist" },
+        { "a link to a file", "the data folder '{0}' is not a folder: it is a symbolic link to '{1}', which is a file" },
+        { "a folder in a file", "the data folder '{0}' cannot be made: '{1}' on the way to it is not a folder but a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFolders))]
+    public void A_data_folder_that_names_no_folder_is_refused_with_one_line_saying_what_it_is(string what, string message)
+    {
+        using var folder = ProgramRunner.NewFolder();
+        var file = Path.Combine(folder, "file");
+        File.WriteAllText(file, "mine");
+        var data = Path.Combine(folder, "data");
+        string other = file;
+        switch (what)
+        {
+            case "a file": data = file; break;
+            case "a dangling link": other = Path.Combine(folder, "nowhere"); File.CreateSymbolicLink(data, other); break;
+            case "a link to a file": File.CreateSymbolicLink(data, file); break;
+            default: data = Path.Combine(file, "data"); break;
+        }
+        var run = ProgramRunner.Run(folder, "--headless", "--screen", "Demo", "--frames", "3", "--data-dir", data);
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.Equal($"lanesplit: {string.Format(System.Globalization.CultureInfo.InvariantCulture, message, data, other)}; give --data-dir a folder, or a path where one can be made",
+            run.Errors.Trim());
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [MountNamespaceFact]
+    public void A_read_only_data_folder_refuses_the_start_with_one_line_saying_so()
+    {
+        using var folder = ProgramRunner.NewFolder();
+        Directory.CreateDirectory(Path.Combine(folder, "used"));
+        Directory.CreateDirectory(Path.Combine(folder, "empty"));
+        // One folder as an earlier start left it (its lock file there), one never used.
+        var run = ProgramRunner.RunInMountNamespace(folder, """
+            lanesplit --headless --screen Demo --frames 3 --data-dir used || exit 98
+            mount --bind -o ro used used && mount --bind -o ro empty empty || exit 99
+            for d in used empty; do lanesplit --headless --screen Demo --frames 3 --data-dir $d; echo "$d $?"; done
+            """);
+        Assert.Contains("used 1\nempty 1\n", run.Output, StringComparison.Ordinal);
+        string Line(string d) => $"lanesplit: the data folder '{Path.Combine(folder, d)}' cannot be written (Read-only file system); " +
+                                 "the game keeps the player's progress there: make it writable, or give the game another folder with --data-dir DIR";
+        Assert.Equal([Line("used"), Line("empty")], run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     public static TheoryData<string?> Homes => new() { "/nonexistent/home", "relative/home" };

@@ -83,7 +83,11 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             handle?.Dispose();
-            error = $"the data folder '{folder}' cannot be locked for this copy of the game: {e.Message}";
+            // Most often the folder takes no writes at all (read-only, or not the player's): say that.
+            error = Directory.Exists(folder) && CannotCreateIn(folder) is string why
+                ? $"the data folder '{folder}' cannot be written ({why}); the game keeps the player's progress there: " +
+                  "make it writable, or give the game another folder with --data-dir DIR"
+                : $"the data folder '{folder}' cannot be locked for this copy of the game: {e.Message}";
             return null;
         }
     }
@@ -102,7 +106,8 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            // The system's words name the probe, which means nothing to the player.
+            return e.Message.Replace($" : '{probe}'", "", StringComparison.Ordinal).Replace($"'{probe}' could not be opened: ", "", StringComparison.Ordinal);
         }
     }
 

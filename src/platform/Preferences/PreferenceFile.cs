@@ -79,7 +79,7 @@ internal static class PreferenceFile
 
     private static string KindName(PreferenceKind kind) => kind switch
     {
-        PreferenceKind.Int => "int",
+        PreferenceKind.Int => "whole number",
         PreferenceKind.Float => "float",
         _ => "string",
     };

@@ -55,11 +55,11 @@ public sealed class PreferenceRecoveryTests
     public static TheoryData<string, string, string, string> BadValues => new()
     {
         // section, key, the value as written in the file, what is said about it
-        { "ints", "ShowFPS", "\"yes\"", "the value of \"ShowFPS\" in \"ints\" is not a int" },
-        { "ints", "ShowFPS", "1e40", "the value of \"ShowFPS\" in \"ints\" is not a int" },
-        { "ints", "ShowFPS", "2.5", "the value of \"ShowFPS\" in \"ints\" is not a int" },
-        { "ints", "ShowFPS", "{\"on\":1,\"deep\":[1,[2]]}", "the value of \"ShowFPS\" in \"ints\" is not a int" },
-        { "ints", "ShowFPS", "null", "the value of \"ShowFPS\" in \"ints\" is not a int" },
+        { "ints", "ShowFPS", "\"yes\"", "the value of \"ShowFPS\" in \"ints\" is not a whole number" },
+        { "ints", "ShowFPS", "1e40", "the value of \"ShowFPS\" in \"ints\" is not a whole number" },
+        { "ints", "ShowFPS", "2.5", "the value of \"ShowFPS\" in \"ints\" is not a whole number" },
+        { "ints", "ShowFPS", "{\"on\":1,\"deep\":[1,[2]]}", "the value of \"ShowFPS\" in \"ints\" is not a whole number" },
+        { "ints", "ShowFPS", "null", "the value of \"ShowFPS\" in \"ints\" is not a whole number" },
         { "floats", "SFX", "1e40", "the value of \"SFX\" in \"floats\" is not a float" },
         { "floats", "SFX", "\"loud\"", "the value of \"SFX\" in \"floats\" is not a float" },
         { "floats", "SFX", "true", "the value of \"SFX\" in \"floats\" is not a float" },

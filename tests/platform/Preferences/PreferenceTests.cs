@@ -48,7 +48,7 @@ public sealed class PreferenceTests
     [Theory]
     [InlineData("{\"ints\":{\"SelectedBike\":2", "malformed JSON")]
     [InlineData("[1, 2, 3]", "not a JSON object")]
-    [InlineData("{\"ints\":{\"SelectedBike\":\"two\"}}", "the value of \"SelectedBike\" in \"ints\" is not a int")]
+    [InlineData("{\"ints\":{\"SelectedBike\":\"two\"}}", "the value of \"SelectedBike\" in \"ints\" is not a whole number")]
     [InlineData("{\"floats\":[]}", "\"floats\" is not an object")]
     [InlineData("", "malformed JSON")]
     public void An_unreadable_file_is_kept_aside_with_an_error_line_and_play_goes_on_empty(string content, string reason)
