@@ -5,7 +5,8 @@ namespace Lanesplit.Bench;
 /// autopilot riding, frames per second of each in turns in one run and window. Needs a display:
 /// under a virtual one, <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- host</c>.
 /// Options after the name go to the program (for instance --screen Demo --bench-boxes 1000, --size 1920x1080,
-/// or --screenshot PATH for the picture after the warm-up).
+/// or --screenshot PATH for the picture after the warm-up); one that names a screen, a mode or a level
+/// takes the Highway's place, and --autopilot is then the caller's to add.
 /// </summary>
 public static class HostBench
 {
@@ -20,11 +21,21 @@ public static class HostBench
         var dataDir = Path.Combine(Path.GetTempPath(), "lanesplit-bench", Guid.NewGuid().ToString("N"));
         try
         {
-            Lanesplit.Desktop.Program.Main(["--bench", "--mute", "--seed", "1", "--autopilot", "--data-dir", dataDir, .. args]);
+            // The program refuses an option given twice, and the autopilot where no run is ridden.
+            string[] ride = Given(args, "--screen") || Given(args, "--mode") || Given(args, "--level") ? [] : ["--screen", "Highway", "--autopilot"];
+            string[] seed = Given(args, "--seed") ? [] : ["--seed", "1"];
+            Lanesplit.Desktop.Program.Main(["--bench", "--mute", .. seed, .. ride, "--data-dir", dataDir, .. args]);
         }
         finally
         {
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    private static bool Given(string[] args, string option)
+    {
+        foreach (var a in args)
+            if (a == option || a.StartsWith(option + "=", StringComparison.Ordinal)) return true;
+        return false;
     }
 }

@@ -70,17 +70,20 @@ public static class CommandLine
           --screenshot PATH   save the last frame as a picture before quitting
                               (.png, .bmp, .jpg, .jpeg or .qoi)
           --headless          no window: run as fast as possible, 1/60 s per frame
-          --report PATH       at quit, write the run's figures to PATH as JSON
+          --report PATH       at quit, write the run's figures to PATH as JSON (- for standard
+                              output, which then holds the report alone)
           --bench             print the screen's frames per second next to a bare drawing loop
           --bench-boxes N     boxes on the demo screen when it is benchmarked (default 300)
-          --autopilot         let the autopilot ride (it uses only the player's controls)
+          --autopilot         let the autopilot ride (it uses only the player's controls); it
+                              needs a run: --mode, --level or the Highway screen
           --quit-when-over    quit once the run is over or completed and has saved
           --runs N            ride N runs one after another: after each, the end card's
                               first button (Ride again, Next level, Try again) is pressed;
                               quit after the last (the report lists every run)
           --bike N            ride bike N of the line-up (0 is the first), kept as the choice
           --camera VIEW       ride in the chase or the helmet view (kept; C switches in the game)
-          --reduce-motion     still the camera's sway, slide and shakes (kept; =off undoes it)
+          --reduce-motion [on|off]
+                              still the camera's sway, slide and shakes (kept; off undoes it)
           --mode MODE         play this mode: timer (the career), endless or survival;
                               the run starts at once on the highway, past the menus
           --level N           play career level N (1 to 30) on the screen that hosts it,
@@ -91,6 +94,9 @@ public static class CommandLine
                               game's own target (30 in a ride, 60 in the menus)
           --show-fps          show the frames per second in the top right corner
           --help              show this text
+
+        Each option is given once. Words given as values (a mode, a view, on or off, a screen's
+        name) are read in any case.
 
         In the menus: arrows, Tab or the d-pad move, Enter or A presses, Escape or B goes back.
         In the game: arrows or A/D steer, Up/W accelerates, Down/S or Space brakes, P or Escape
