@@ -101,6 +101,9 @@ public sealed partial class TrafficManager
             }
             if (!c.Enabled) continue;
             var b = c.Bounds;
+            // A body the physics has lost (its pose not a number) is met by every query in its own
+            // way: while one is on the road only the physics can answer.
+            if (!float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + b.Size.X + b.Size.Y + b.Size.Z)) return false;
             var occupant = new LaneOccupant(c, b, _tabled[i].Mover, Square(c.Transform.Rotation), LaneOf(b.Min.X - LaneTableMargin));
             int last = LaneOf(b.Max.X + LaneTableMargin);
             for (int lane = occupant.FirstLane; lane <= last; lane++) Insert(_VehicleInLane[lane]._Occupants, occupant);
