@@ -4,8 +4,8 @@ using Lanesplit.Platform;
 namespace Lanesplit.Game.Road;
 
 /// <summary>
-/// The lanes' tables of what is on the road now: every vehicle, the warning blockers and the
-/// potholes, each in the lanes its box reaches into, sorted along the road. A vehicle's look ahead
+/// The lanes' tables of what is on the road now: every vehicle, and everything out of the pool
+/// "Obstacles" (warning blockers, potholes), each in the lanes its box reaches into, sorted along the road. A vehicle's look ahead
 /// and the autopilot's view of the road read them instead of asking the physics. They answer only
 /// where every box is clear of the query's edges by <see cref="LaneTableMargin"/>: on an edge the
 /// physics' own rounding decides, so there the answer is <see cref="LaneAnswer.AskPhysics"/> and
@@ -28,6 +28,10 @@ public sealed partial class TrafficManager
     }
 
     private readonly List<Tabled> _tabled = new(64);
+    // The pool "Obstacles" and what its copies are, looked up once per copy: whatever is placed from
+    // it (by the spawner, the roadside line or anyone else) is in the tables while it is out.
+    private ObjectPool? _obstaclePool;
+    private readonly List<Tabled> _poolCopies = new(128);
     private bool _tableDirty = true;
     private double _tableFixedTime = double.NaN;
     private int _tableFrame = -1;
@@ -54,17 +58,6 @@ public sealed partial class TrafficManager
             _tableDirty = true;
             return;
         }
-    }
-
-    /// <summary>A blocker or pothole just placed; it leaves the tables once its object is switched off.</summary>
-    private void Table(GameObject? obj)
-    {
-        var c = obj?.GetComponent<Collider>();
-        if (c == null) return;
-        for (int i = 0; i < _tabled.Count; i++)
-            if (_tabled[i].Collider == c) return;
-        _tabled.Add(new Tabled { Collider = c });
-        _tableDirty = true;
     }
 
     /// <summary>
@@ -94,22 +87,61 @@ public sealed partial class TrafficManager
             var c = _tabled[i].Collider;
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
             {
-                // Back in its pool: it is tabled again when it is placed again.
                 _tabled[i] = _tabled[^1];
                 _tabled.RemoveAt(_tabled.Count - 1);
                 continue;
             }
-            if (!c.Enabled) continue;
-            var b = c.Bounds;
-            // A body the physics has lost (its pose not a number) is met by every query in its own
-            // way: while one is on the road only the physics can answer.
-            if (!float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + b.Size.X + b.Size.Y + b.Size.Z)) return false;
-            var occupant = new LaneOccupant(c, b, _tabled[i].Mover, Square(c.Transform.Rotation), LaneOf(b.Min.X - LaneTableMargin));
-            int last = LaneOf(b.Max.X + LaneTableMargin);
-            for (int lane = occupant.FirstLane; lane <= last; lane++) Insert(_VehicleInLane[lane]._Occupants, occupant);
+            if (!Add(c, _tabled[i].Mover)) return false;
+        }
+        RefreshPoolCopies();
+        for (int i = 0; i < _poolCopies.Count; i++)
+        {
+            var copy = _poolCopies[i];
+            var c = copy.Collider;
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            // A vehicle is in already, from its own enabling.
+            if (copy.Mover != null && copy.Mover.TabledWith == this) continue;
+            if (!Add(c, copy.Mover)) return false;
         }
         return true;
     }
+
+    private bool Add(Collider c, VehicleMover? mover)
+    {
+        if (!c.Enabled) return true;
+        var b = c.Bounds;
+        // A body the physics has lost (its pose not a number) is met by every query in its own
+        // way: while one is on the road only the physics can answer.
+        if (!float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + b.Size.X + b.Size.Y + b.Size.Z)) return false;
+        var occupant = new LaneOccupant(c, b, mover, Square(c.Transform.Rotation), LaneOf(b.Min.X - LaneTableMargin));
+        int last = LaneOf(b.Max.X + LaneTableMargin);
+        for (int lane = occupant.FirstLane; lane <= last; lane++) Insert(_VehicleInLane[lane]._Occupants, occupant);
+        return true;
+    }
+
+    /// <summary>The pool's copies with a collider of their own, looked at again only when the pool has made more.</summary>
+    private void RefreshPoolCopies()
+    {
+        if (_obstaclePool == null || _obstaclePool.IsDestroyed)
+        {
+            _obstaclePool = Pools.Find(PoolNames.Obstacles);
+            _poolCopies.Clear();
+            _poolChildren = -1;
+        }
+        if (_obstaclePool == null) return;
+        var t = _obstaclePool.Transform;
+        if (t.ChildCount == _poolChildren) return;
+        _poolChildren = t.ChildCount;
+        _poolCopies.Clear();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            var c = go.GetComponent<Collider>();
+            if (c != null) _poolCopies.Add(new Tabled { Collider = c, Mover = go.GetComponent<VehicleMover>() });
+        }
+    }
+
+    private int _poolChildren = -1;
 
     private static void Insert(List<LaneOccupant> list, in LaneOccupant o)
     {
@@ -143,7 +175,8 @@ public sealed partial class TrafficManager
     /// <summary>
     /// What a box sliding along the road from <paramref name="center"/> meets first within
     /// <paramref name="reach"/>, as the physics' box cast answers it: something the box already
-    /// overlaps where it starts is never met, and neither is <paramref name="self"/>.
+    /// overlaps where it starts is never met, and neither is <paramref name="self"/>. Of things level
+    /// with one another and none a vehicle (two blockers side by side), <paramref name="first"/> is any one.
     /// </summary>
     public LaneAnswer FirstAlong(Collider? self, Vector3 center, Vector3 halfExtents, bool forward, float reach, int mask, out Collider? first)
     {
@@ -155,7 +188,9 @@ public sealed partial class TrafficManager
         float x0 = center.X - h.X, x1 = center.X + h.X, y0 = center.Y - h.Y, y1 = center.Y + h.Y;
         float s0 = center.Z - h.Z, s1 = center.Z + h.Z;
         float z0 = forward ? s0 : s0 - reach, z1 = forward ? s1 + reach : s1;
-        float best = float.PositiveInfinity, second = float.PositiveInfinity;
+        float best = float.PositiveInfinity;
+        VehicleMover? bestMover = null;
+        int met = 0;
         int l0 = LaneOf(x0 - m), l1 = LaneOf(x1 + m);
         for (int lane = l0; lane <= l1; lane++)
         {
@@ -174,19 +209,24 @@ public sealed partial class TrafficManager
                 if (b.Max.Z > s0 + m && b.Min.Z < s1 - m) continue;
                 float gap = forward ? b.Min.Z - s1 : s0 - b.Max.Z;
                 if (gap < m || gap > reach - m) return LaneAnswer.AskPhysics;
+                if (met == _met.Length) return LaneAnswer.AskPhysics;
+                _met[met++] = (gap, o.Mover);
                 if (gap < best)
                 {
-                    second = best;
                     best = gap;
                     first = o.Collider;
+                    bestMover = o.Mover;
                 }
-                else if (gap < second) second = gap;
             }
         }
-        // Two met at nearly the same distance: which comes first is the physics' rounding.
-        if (second - best < m) return LaneAnswer.AskPhysics;
+        // Met at nearly the same distance as the nearest: which comes first is the physics' rounding,
+        // and it matters when they are different vehicles (two blockers side by side answer alike).
+        for (int i = 0; i < met; i++)
+            if (_met[i].Gap - best < m && _met[i].Mover != bestMover) return LaneAnswer.AskPhysics;
         return first != null ? LaneAnswer.Found : LaneAnswer.Nothing;
     }
+
+    private readonly (float Gap, VehicleMover? Mover)[] _met = new (float, VehicleMover?)[16];
 
     /// <summary>
     /// Everything of the tables' that an unturned box overlaps, as the physics' overlap query

@@ -58,8 +58,8 @@ public sealed partial class TrafficManager
         var box = vehicle.GetComponent<BoxCollider>();
         float h = box != null ? box.Bounds.Size.Y : 0f;
         float z = p.Z - (h * 0.5f + BlockerGap);
-        Table(Pools.Spawn(PoolNames.Obstacles, WarningBlocker, new Vector3(p.X + BlockerSideOffset, p.Y, z), Quaternion.Identity));
-        Table(Pools.Spawn(PoolNames.Obstacles, WarningBlocker, new Vector3(p.X - BlockerSideOffset, p.Y, z), Quaternion.Identity));
+        Pools.Spawn(PoolNames.Obstacles, WarningBlocker, new Vector3(p.X + BlockerSideOffset, p.Y, z), Quaternion.Identity);
+        Pools.Spawn(PoolNames.Obstacles, WarningBlocker, new Vector3(p.X - BlockerSideOffset, p.Y, z), Quaternion.Identity);
     }
 
     /// <summary>
@@ -74,7 +74,6 @@ public sealed partial class TrafficManager
         var obj = Pools.Spawn(PoolNames.Obstacles, template.Name, position, Quaternion.Identity);
         if (obj == null) return;
         lastPlayerPos = BikeZ;
-        Table(obj);
         Track(index, obj.Transform);
         _LanesToLeave.Add(index + 1);
     }

@@ -58,6 +58,8 @@ public sealed partial class VehicleMover : Component
     public int CurrentSwitches => currentSwitches;
     public Rigidbody? Body => rb;
     public BoxCollider? BoxCollider => _BoxCollider;
+    /// <summary>The traffic whose lane tables hold this vehicle, while it is enabled.</summary>
+    internal TrafficManager? TabledWith => _tabledWith;
 
     protected override void Awake()
     {
