@@ -187,8 +187,7 @@ public sealed class Autopilot : Component
             _oncoming[i] = false;
         }
         float front = bikePos.Z + FrontOffset;
-        var center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
-        var half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
+        ProbeBox(lanes, bikePos, look, out var center, out var half);
         int n = Seen(b, center, half);
         var bikeRoot = b.Transform;
         _rampX = float.NaN;
@@ -229,6 +228,33 @@ public sealed class Autopilot : Component
                 if (!train && seconds < _brakeClearSeconds[i]) _brakeClearSeconds[i] = seconds;
             }
         }
+    }
+
+    /// <summary>The look-ahead box: across the whole road, from the bike's front to the look-ahead distance.</summary>
+    private void ProbeBox(in RoadLanes lanes, Vector3 bikePos, float look, out Vector3 center, out Vector3 half)
+    {
+        float front = bikePos.Z + FrontOffset;
+        center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
+        half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
+    }
+
+    /// <summary>
+    /// How many things the look-ahead box overlaps now, asked of the lane tables (the physics only
+    /// where they cannot be sure) or of the physics alone: for measuring the two on one road.
+    /// </summary>
+    public int CountAhead(bool physicsOnly)
+    {
+        var b = Bike;
+        if (b == null) return 0;
+        var p = b.Transform.Position;
+        var lanes = new RoadLanes(b._RoadLeftInside, b._RoadRightInside, Math.Max(1, laneCount));
+        float look = MathF.Max(minLookAhead, (b.GetCurrentVelocity() + oncomingAllowance) * lookAheadSeconds);
+        ProbeBox(lanes, p, look, out var center, out var half);
+        int n = physicsOnly
+            ? Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide)
+            : Seen(b, center, half);
+        Array.Clear(_seen, 0, n);
+        return n;
     }
 
     /// <summary>

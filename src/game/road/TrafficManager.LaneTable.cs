@@ -60,6 +60,9 @@ public sealed partial class TrafficManager
         }
     }
 
+    /// <summary>Something of the traffic's was moved by hand since the step began: the next look builds the tables again.</summary>
+    public void LanesMoved() => _tableDirty = true;
+
     /// <summary>
     /// The tables as the present physics step sees them. Nothing moves between the calls of one step
     /// (the physics moves bodies after them), so one build a step serves every vehicle and the autopilot.
