@@ -49,6 +49,8 @@ public sealed class Autopilot : Component
     private const float BikeHalfWidth = 0.5f;
 
     private readonly Collider[] _seen = new Collider[128];
+    private EnvPoolManager? _road;
+    private readonly List<(Transform Segment, SetupTrain? Train)> _segmentTrains = new(16);
     private float[] _clearSeconds = [];
     // The same without trains. Braking never takes the bike below its floor, and a train is hit
     // hard at any speed, so braking for one only makes the bike reach the crossing later, when
@@ -185,9 +187,8 @@ public sealed class Autopilot : Component
             _oncoming[i] = false;
         }
         float front = bikePos.Z + FrontOffset;
-        var center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
-        var half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
-        int n = Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide);
+        ProbeBox(lanes, bikePos, look, out var center, out var half);
+        int n = Seen(b, center, half);
         var bikeRoot = b.Transform;
         _rampX = float.NaN;
         float rampZ = float.PositiveInfinity;
@@ -227,6 +228,69 @@ public sealed class Autopilot : Component
                 if (!train && seconds < _brakeClearSeconds[i]) _brakeClearSeconds[i] = seconds;
             }
         }
+    }
+
+    /// <summary>The look-ahead box: across the whole road, from the bike's front to the look-ahead distance.</summary>
+    private void ProbeBox(in RoadLanes lanes, Vector3 bikePos, float look, out Vector3 center, out Vector3 half)
+    {
+        float front = bikePos.Z + FrontOffset;
+        center = new Vector3((lanes.Left + lanes.Right) / 2f, bikePos.Y + probeHeight / 2f + 0.1f, front + look / 2f);
+        half = new Vector3((lanes.Right - lanes.Left) / 2f + BikeHalfWidth, probeHeight / 2f, look / 2f);
+    }
+
+    /// <summary>
+    /// How many things the look-ahead box overlaps now, asked of the lane tables (the physics only
+    /// where they cannot be sure) or of the physics alone: for measuring the two on one road.
+    /// </summary>
+    public int CountAhead(bool physicsOnly)
+    {
+        var b = Bike;
+        if (b == null) return 0;
+        var p = b.Transform.Position;
+        var lanes = new RoadLanes(b._RoadLeftInside, b._RoadRightInside, Math.Max(1, laneCount));
+        float look = MathF.Max(minLookAhead, (b.GetCurrentVelocity() + oncomingAllowance) * lookAheadSeconds);
+        ProbeBox(lanes, p, look, out var center, out var half);
+        int n = physicsOnly
+            ? Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide)
+            : Seen(b, center, half);
+        Array.Clear(_seen, 0, n);
+        return n;
+    }
+
+    /// <summary>
+    /// What the look-ahead box overlaps, into <see cref="_seen"/>. The lane tables hold every hazard
+    /// of the traffic's; a train and its ramp truck are the only others, so while no train event is
+    /// on near the bike the tables answer, and the physics is asked only when they cannot be sure.
+    /// </summary>
+    private int Seen(BikeController b, Vector3 center, Vector3 half)
+    {
+        var traffic = TrafficManager.Instance;
+        if (traffic != null && !traffic.IsDestroyed && !TrainMayBeNear(b)
+            && traffic.Overlapping(center, half, probeMask.Value, true, _seen, out int n) != TrafficManager.LaneAnswer.AskPhysics)
+            return n;
+        return Physics.OverlapBoxNonAlloc(center, half, _seen, Quaternion.Identity, probeMask, QueryTriggerInteraction.Collide);
+    }
+
+    /// <summary>A train event is on in a segment of the road in use, or the road is not one whose segments can be told.</summary>
+    private bool TrainMayBeNear(BikeController b)
+    {
+        if (_road == null || _road.IsDestroyed || _road.GameObject != b.GameObject) _road = b.GetComponent<EnvPoolManager>();
+        if (_road == null) return true;
+        bool known = false;
+        if (TrainOn(_road.lastEnv, ref known) || TrainOn(_road.currentEnv, ref known) || TrainOn(_road.nextEnv, ref known)) return true;
+        return !known;
+    }
+
+    private bool TrainOn(Transform? segment, ref bool known)
+    {
+        if (segment == null || segment.GameObject.IsDestroyed) return false;
+        known = true;
+        for (int i = 0; i < _segmentTrains.Count; i++)
+            if (_segmentTrains[i].Segment == segment) return _segmentTrains[i].Train is { } t && !t.IsDestroyed && t.trainActivated;
+        // Looked up once per segment: the road's segments are reused, never made anew.
+        var train = segment.GameObject.GetComponentInChildren<SetupTrain>(true);
+        _segmentTrains.Add((segment, train));
+        return train != null && train.trainActivated;
     }
 
     /// <summary>A vehicle changing lane (or about to) will be in its target lane and every lane on the way.</summary>

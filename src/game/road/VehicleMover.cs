@@ -47,6 +47,7 @@ public sealed partial class VehicleMover : Component
     [NotCopied] private BoxCollider? _BoxCollider;
     [NotCopied] private Transform? player;
     [NotCopied] private TrafficManager? _registeredWith;
+    [NotCopied] private TrafficManager? _tabledWith;
     internal int LiveIndex = -1;
 
     /// <summary>The target speed in world units per second (read by the bike's rules and other vehicles).</summary>
@@ -57,6 +58,8 @@ public sealed partial class VehicleMover : Component
     public int CurrentSwitches => currentSwitches;
     public Rigidbody? Body => rb;
     public BoxCollider? BoxCollider => _BoxCollider;
+    /// <summary>The traffic whose lane tables hold this vehicle, while it is enabled.</summary>
+    internal TrafficManager? TabledWith => _tabledWith;
 
     protected override void Awake()
     {
@@ -67,7 +70,21 @@ public sealed partial class VehicleMover : Component
         FindLights();
     }
 
-    protected override void OnEnable() => setVel = Runtime.Random.Range(minVelocity, maxVelocity);
+    protected override void OnEnable()
+    {
+        setVel = Runtime.Random.Range(minVelocity, maxVelocity);
+        OnTheTables();
+    }
+
+    /// <summary>While enabled the vehicle is in the lane tables, whether or not it has been started.</summary>
+    private void OnTheTables()
+    {
+        var traffic = TrafficManager.Instance;
+        if (traffic == _tabledWith) return;
+        if (_tabledWith != null && !_tabledWith.IsDestroyed) _tabledWith.Untable(this);
+        _tabledWith = traffic;
+        traffic?.Table(this);
+    }
 
     protected override void OnDisable()
     {
@@ -77,6 +94,11 @@ public sealed partial class VehicleMover : Component
         collided = true;
         _CanChangeLane = false;
         StopLaneChange();
+        if (_tabledWith != null)
+        {
+            if (!_tabledWith.IsDestroyed) _tabledWith.Untable(this);
+            _tabledWith = null;
+        }
         if (_registeredWith != null)
         {
             if (!_registeredWith.IsDestroyed) _registeredWith.VehicleDisabled(this);
@@ -122,6 +144,7 @@ public sealed partial class VehicleMover : Component
     protected override void FixedUpdate()
     {
         if (collided || rb == null) return;
+        if (_tabledWith != TrafficManager.Instance) OnTheTables();
         if (rb.Velocity.Length() < setVel) rb.AddForce(Transform.Up * forceValue, ForceMode.Acceleration);
         MatchSpeedAhead();
     }
@@ -129,13 +152,38 @@ public sealed partial class VehicleMover : Component
     /// <summary>Follows a vehicle found ahead in the same lane at its target speed.</summary>
     private void MatchSpeedAhead()
     {
-        if (_BoxCollider == null) return;
-        var direction = moveInPlayerDir ? Vector3.UnitZ : -Vector3.UnitZ;
-        // The box keeps the collider's own measures in world axes, as the traffic was tuned with.
-        if (!Physics.BoxCast(_BoxCollider.Bounds.Center, _BoxCollider.Size / 1.8f, direction, out var hit, Quaternion.Identity,
-                raycastDistance, obstacleLayerMask)) return;
-        var ahead = hit.Collider.GetComponent<VehicleMover>();
+        var ahead = AheadInLane();
         if (ahead != null) setVel = ahead.setVel;
+    }
+
+    /// <summary>
+    /// The vehicle the look ahead meets first, if what it meets first is a vehicle: a box the
+    /// collider's own measures in world axes (as the traffic was tuned with), slid along the road
+    /// over <see cref="raycastDistance"/>. The lane tables answer it; the physics is asked only when
+    /// they cannot be sure (a box on the edge of the look, a turned one, two nearly level).
+    /// </summary>
+    public VehicleMover? AheadInLane()
+    {
+        if (_BoxCollider == null) return null;
+        var center = _BoxCollider.Bounds.Center;
+        var half = _BoxCollider.Size / 1.8f;
+        var traffic = TrafficManager.Instance;
+        Collider? met = null;
+        var answer = traffic == null || traffic.IsDestroyed || traffic != _tabledWith
+            ? TrafficManager.LaneAnswer.AskPhysics
+            : traffic.FirstAlong(_BoxCollider, center, half, moveInPlayerDir, raycastDistance, obstacleLayerMask, out met);
+        if (answer == TrafficManager.LaneAnswer.AskPhysics) return AheadByCast(center, half);
+        return met?.GetComponent<VehicleMover>();
+    }
+
+    /// <summary>The same look ahead asked of the physics.</summary>
+    public VehicleMover? AheadByCast() => _BoxCollider == null ? null : AheadByCast(_BoxCollider.Bounds.Center, _BoxCollider.Size / 1.8f);
+
+    private VehicleMover? AheadByCast(Vector3 center, Vector3 half)
+    {
+        var direction = moveInPlayerDir ? Vector3.UnitZ : -Vector3.UnitZ;
+        if (!Physics.BoxCast(center, half, direction, out var hit, Quaternion.Identity, raycastDistance, obstacleLayerMask)) return null;
+        return hit.Collider.GetComponent<VehicleMover>();
     }
 
     protected override void Update()
