@@ -41,7 +41,7 @@ internal static class RaceHud
         countdown.GameObject.SetActive(false);
         gm.resumeGameCountdown = countdown;
 
-        BuildContinueOffer(root, gm);
+        BuildContinueOffer(root, gm, bike);
         BuildEndScreen(root, gm, bike);
         gm._NewBikePanel = Notice(root, "NewBikePanel", "A new bike is waiting in the garage!");
         gm._NewBikeUnlockNotificationOnGameOver = Notice(root, "NewBikeOnGameOver", "You can now buy a new bike!");
@@ -77,7 +77,7 @@ internal static class RaceHud
         return menu;
     }
 
-    private static void BuildContinueOffer(Transform root, GameManager gm)
+    private static void BuildContinueOffer(Transform root, GameManager gm, BikeController bike)
     {
         var panel = UiFactory.Panel(root, "RewardPanel", Shade);
         var card = UiFactory.Image(panel.Transform, "Card", Card, new Vector2(620f, 380f), Sprite.RoundedSquare).Transform;
@@ -99,6 +99,12 @@ internal static class RaceHud
         var skip = UiFactory.Button(card, "Skip", "No thanks", Placement.At(Anchor.Bottom, new Vector2(140f, 36f), OfferButton), 28, Quiet);
         skip.OnClick.AddListener(gm.OnRewardVideoNotOpened);
         MenuLook.Scope(panel.GameObject, watch, skip);
+
+        // The road behind the offer is frozen as the crash left it: it is seen level, as behind the end card.
+        var upright = panel.GameObject.AddComponent<UprightCameraBehindCard>();
+        upright.shake = bike._CameraShake;
+        upright.lean = bike._CameraAnim;
+        upright.stopShakes = false;
 
         panel.GameObject.SetActive(false);
         gm._RewardAdPanel = panel.GameObject;
