@@ -108,6 +108,25 @@ public sealed class RideAgainTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(GameMode.TIMER)]
+    [InlineData(GameMode.ENDLESS)]
+    [InlineData(GameMode.SURVIVAL)]
+    public void The_end_card_has_the_bike_instruments_put_away_with_the_rest_of_the_ride_display(GameMode mode)
+    {
+        using var h = HighwayRun.Start(mode);
+        h.Cruise(40f);
+        h.Seconds(1f);
+        Assert.NotNull(GameObject.Find("Instruments"));
+        if (mode == GameMode.TIMER) GameModeManager.Instance!._TimeModeManager!.totalTimeGiven = 0f;
+        else h.Gm.OnGameOver();
+        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 100));
+        h.Gm.OnRewardVideoNotOpened();
+        h.Frames(1);
+        Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
+        Assert.Null(GameObject.Find("Instruments"));
+    }
+
+    [Theory]
     [InlineData(GameMode.ENDLESS)]
     [InlineData(GameMode.SURVIVAL)]
     public void Behind_the_continue_offer_and_the_end_card_the_crashed_camera_stands_upright(GameMode mode)

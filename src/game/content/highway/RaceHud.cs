@@ -9,7 +9,7 @@ namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The in-race controls and panels of a gameplay screen: the pedals and the pause button (hidden
-/// when the run ends), the pause panel, the resume countdown, the continue offer with its three
+/// with the bike's instruments when the run ends), the pause panel, the resume countdown, the continue offer with its three
 /// contents and its gauge, the end screen and the new-bike notices.
 /// </summary>
 internal static class RaceHud
@@ -33,6 +33,8 @@ internal static class RaceHud
         Pedal(controls.Transform, "Brake", "BRAKE", Stop, Placement.At(Anchor.BottomLeft, new Vector2(36f, 36f), new Vector2(180f, 180f)), bike.BreakPressed, bike);
         var pauseButton = UiFactory.Button(controls.Transform, "Pause", "II", Placement.At(Anchor.TopRight, new Vector2(-24f, -24f), new Vector2(72f, 72f)), 30);
         gm._ObjToDisable.Add(controls.GameObject);
+        // The instruments go with the rest of the ride's HUD: a dial reading 0 would peek out beside the end card.
+        if (bike._SpeedoMeter != null) gm._ObjToDisable.Add(bike._SpeedoMeter.GameObject);
 
         var pause = BuildPausePanel(root, gm, canvas.GameObject);
         pauseButton.OnClick.AddListener(pause.Pause);
