@@ -39,4 +39,32 @@ public sealed class KeyboardPlayerTests(Xunit.Abstractions.ITestOutputHelper out
         Assert.Equal(2, GameManager.Instance!._CareerModeManager!.currentLevel);
         Assert.Equal(HighwayScreen.Name, s.Screen);
     }
+
+    [Theory]
+    [InlineData(GameMode.ENDLESS)]
+    [InlineData(GameMode.SURVIVAL)]
+    public void A_run_started_past_the_menus_and_ridden_on_the_keys_has_the_continue_offer_answer_one_Enter(GameMode mode)
+    {
+        using var h = HighwayRun.Start(mode);
+        h.Cruise(40f);
+        var input = h.Runtime.GetSystem<InputSystem>();
+        input.FeedKeyDown(Key.UpArrow);
+        h.Seconds(0.5f);
+        input.FeedKeyUp(Key.UpArrow);
+        h.Seconds(0.5f);
+        h.Gm.OnGameOver();
+        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 100));
+        h.Frames(1);
+        Assert.Equal("Watch", h.Runtime.GetSystem<FocusNavigator>().Focused?.GameObject.Name);
+
+        input.FeedKeyDown(Key.RightArrow);
+        h.Frames(1);
+        input.FeedKeyUp(Key.RightArrow);
+        h.Frames(1);
+        input.FeedKeyDown(Key.Enter);
+        h.Frames(1);
+        input.FeedKeyUp(Key.Enter);
+        h.Frames(1);
+        Assert.True(h.Gm.IsRunOver, "one Right and one Enter did not decline the offer");
+    }
 }

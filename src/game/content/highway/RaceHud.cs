@@ -25,6 +25,10 @@ internal static class RaceHud
 
     public static void Build(GameManager gm, BikeController bike)
     {
+        // The panels below start hidden, so none of their scopes would wake the focus until the
+        // first one shows: watched from the race's start, a ride on the keys has the panels that
+        // come up answer the keys at once, even when the run was started past the menus.
+        Runtime.Current.GetSystem<FocusNavigator>();
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.Transform;
 
