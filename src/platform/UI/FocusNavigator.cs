@@ -8,6 +8,9 @@ namespace Lanesplit.Platform;
 /// controls tint and the host rings) from the first navigation key on, and hidden again as soon as
 /// the mouse moves or clicks, so a mouse player never sees a stray ring. When the focused control
 /// goes away (its panel closed), the focus goes to the default of the scope that takes the keys.
+/// A key or pad button pressed while no scope shows (riding) marks the keyboard as the player's
+/// hands: the next panel to come up (pause, continue offer, end card) shows its focus at once, so
+/// one Enter presses it; arrows still held from steering then wait to be pressed anew.
 /// Held arrows and a held stick repeat, counted in real time so a paused game navigates too.
 /// </summary>
 public sealed class FocusNavigator : RuntimeSystem
@@ -29,7 +32,7 @@ public sealed class FocusNavigator : RuntimeSystem
     /// <summary>After the user interface has laid itself out, before the components' frame.</summary>
     public override int Order => -890;
 
-    /// <summary>Whether the keyboard or gamepad is in use (the focus is shown).</summary>
+    /// <summary>Whether the keyboard or gamepad is in use: the focus is shown wherever a scope takes the keys.</summary>
     public bool KeyboardMode { get; private set; }
 
     /// <summary>The control that has the focus (null: none shown).</summary>
@@ -112,7 +115,9 @@ public sealed class FocusNavigator : RuntimeSystem
         var scope = ActiveScope;
         if (scope == null)
         {
-            if (Focused != null) Hide();
+            if (Focused != null) Unfocus();
+            if (AnyKeyOrButtonDown(input)) KeyboardMode = true;
+            HoldWithoutRepeat(input);
             return;
         }
 
@@ -164,10 +169,39 @@ public sealed class FocusNavigator : RuntimeSystem
 
     private void Hide()
     {
-        Focused = null;
+        Unfocus();
         KeyboardMode = false;
-        var ui = Runtime.GetSystem<UiSystem>();
-        ui.SelectedObject = null;
+    }
+
+    private void Unfocus()
+    {
+        Focused = null;
+        Runtime.GetSystem<UiSystem>().SelectedObject = null;
+    }
+
+    /// <summary>
+    /// A key (not a function key: F11 and F12 are the window's and the screenshot's) or a pad
+    /// button pressed this frame.
+    /// </summary>
+    private static bool AnyKeyOrButtonDown(InputSystem input)
+    {
+        for (var k = Key.A; k <= Key.Backquote; k++)
+            if ((k < Key.F1 || k > Key.F12) && input.GetKeyDown(k)) return true;
+        for (var b = (PadButton)0; (int)b < InputSystem.PadButtonCount; b++)
+            if (input.GetPadButtonDown(b)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// While nothing takes the keys the arrows steer: a direction held then is taken as already
+    /// seen, so a panel coming up under a held arrow neither moves its focus nor repeats until the
+    /// arrow is pressed again.
+    /// </summary>
+    private void HoldWithoutRepeat(InputSystem input)
+    {
+        _heldDirection = Held(input);
+        _heldFor = 0f;
+        _nextRepeat = float.PositiveInfinity;
     }
 
     private bool MouseUsed(InputSystem input)
@@ -189,17 +223,7 @@ public sealed class FocusNavigator : RuntimeSystem
         else if (input.GetKeyDown(Key.UpArrow) || input.GetPadButtonDown(PadButton.DPadUp)) pressed = Vector2.UnitY;
         else if (input.GetKeyDown(Key.DownArrow) || input.GetPadButtonDown(PadButton.DPadDown)) pressed = -Vector2.UnitY;
 
-        var held = Vector2.Zero;
-        if (input.GetKey(Key.LeftArrow) || input.GetPadButton(PadButton.DPadLeft)) held = -Vector2.UnitX;
-        else if (input.GetKey(Key.RightArrow) || input.GetPadButton(PadButton.DPadRight)) held = Vector2.UnitX;
-        else if (input.GetKey(Key.UpArrow) || input.GetPadButton(PadButton.DPadUp)) held = Vector2.UnitY;
-        else if (input.GetKey(Key.DownArrow) || input.GetPadButton(PadButton.DPadDown)) held = -Vector2.UnitY;
-        else
-        {
-            float x = input.GetPadAxis(PadAxis.LeftStickX), y = input.GetPadAxis(PadAxis.LeftStickY);
-            if (MathF.Abs(x) >= StickThreshold && MathF.Abs(x) >= MathF.Abs(y)) held = new Vector2(MathF.Sign(x), 0f);
-            else if (MathF.Abs(y) >= StickThreshold) held = new Vector2(0f, MathF.Sign(y));
-        }
+        var held = Held(input);
 
         float dt = Runtime.Time.UnscaledDeltaTime;
         if (pressed != Vector2.Zero || (held != Vector2.Zero && held != _heldDirection))
@@ -219,6 +243,19 @@ public sealed class FocusNavigator : RuntimeSystem
         if (_heldFor < _nextRepeat) return Vector2.Zero;
         _nextRepeat += RepeatInterval;
         return _heldDirection;
+    }
+
+    /// <summary>The direction held now (y up): an arrow, the d-pad, or the stick leant far enough.</summary>
+    private static Vector2 Held(InputSystem input)
+    {
+        if (input.GetKey(Key.LeftArrow) || input.GetPadButton(PadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.GetKey(Key.RightArrow) || input.GetPadButton(PadButton.DPadRight)) return Vector2.UnitX;
+        if (input.GetKey(Key.UpArrow) || input.GetPadButton(PadButton.DPadUp)) return Vector2.UnitY;
+        if (input.GetKey(Key.DownArrow) || input.GetPadButton(PadButton.DPadDown)) return -Vector2.UnitY;
+        float x = input.GetPadAxis(PadAxis.LeftStickX), y = input.GetPadAxis(PadAxis.LeftStickY);
+        if (MathF.Abs(x) >= StickThreshold && MathF.Abs(x) >= MathF.Abs(y)) return new Vector2(MathF.Sign(x), 0f);
+        if (MathF.Abs(y) >= StickThreshold) return new Vector2(0f, MathF.Sign(y));
+        return Vector2.Zero;
     }
 
     // --- the scope's controls ------------------------------------------------------------------------

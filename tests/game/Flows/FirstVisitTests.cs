@@ -80,6 +80,30 @@ public sealed class FirstVisitTests
         Assert.Equal("Needs 1,500 coins", Label("Canvas/GaragePanel/LockPanel/Reason").Content);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void The_career_group_strip_runs_from_edge_to_edge_of_its_view(int cleared)
+    {
+        using var data = new ScratchData();
+        using var run = Launch(data, coins: 0, cleared: cleared);
+        UiDriver.Click(run.Runtime, "Canvas/Menu/Play");
+        run.Step(70);
+        UiDriver.Click(run.Runtime, "Canvas/MainPanel/Garage");
+        run.Step();
+        UiDriver.Click(run.Runtime, "Canvas/GaragePanel/Play");
+        run.Step();
+        UiDriver.Click(run.Runtime, "Canvas/ModePanel/Career");
+        run.Step(60);
+        var view = GameObject.Find("Canvas/LevelPanel/Groups")!.GetComponent<RectTransform>()!.ScreenRect;
+        var content = GameObject.Find("Canvas/LevelPanel/Groups/Viewport/Content")!.Transform;
+        var first = content.GetChild(0).GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var last = content.GetChild(content.ChildCount - 1).GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        // The tabs keep a margin of a few pixels from the strip's ends, no more: no empty stretch at one end.
+        Assert.InRange(first.XMin - view.XMin, 0f, 12f);
+        Assert.InRange(view.XMax - last.XMax, 0f, 12f);
+    }
+
     [Fact]
     public void Locked_career_tiles_keep_their_number()
     {

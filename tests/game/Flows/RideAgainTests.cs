@@ -108,24 +108,65 @@ public sealed class RideAgainTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(GameMode.TIMER)]
     [InlineData(GameMode.ENDLESS)]
     [InlineData(GameMode.SURVIVAL)]
-    public void Behind_the_end_card_the_crashed_camera_stands_upright(GameMode mode)
+    public void The_end_card_has_the_bike_instruments_put_away_with_the_rest_of_the_ride_display(GameMode mode)
+    {
+        using var h = HighwayRun.Start(mode);
+        h.Cruise(40f);
+        h.Seconds(1f);
+        Assert.NotNull(GameObject.Find("Instruments"));
+        if (mode == GameMode.TIMER) GameModeManager.Instance!._TimeModeManager!.totalTimeGiven = 0f;
+        else h.Gm.OnGameOver();
+        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 100));
+        h.Gm.OnRewardVideoNotOpened();
+        h.Frames(1);
+        Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
+        Assert.Null(GameObject.Find("Instruments"));
+    }
+
+    [Theory]
+    [InlineData(GameMode.ENDLESS)]
+    [InlineData(GameMode.SURVIVAL)]
+    public void Behind_the_continue_offer_and_the_end_card_the_crashed_camera_stands_upright(GameMode mode)
     {
         using var h = HighwayRun.Start(mode);
         h.Cruise(60f);
         h.Bike.GameOver();
-        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 200));
         var rig = h.Bike._CameraShake!.Transform;
+        h.Seconds(0.5f);
         var tilt = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rig.LocalRotation);
-        Assert.True(tilt.Y < 0.5f, $"the tumble left the camera at {tilt}"); // the crash still turns it over
+        Assert.True(tilt.Y < 0.5f, $"half a second into the tumble the camera is at {tilt}"); // the crash still turns it over
+        Assert.True(h.Runtime.StepUntil(() => h.Gm.IsRewardPanelActive, HighwayRun.Frame, 200));
+        h.Frames(1);
+        AssertUpright(h, rig, "the continue offer");
         h.Gm.OnRewardVideoNotOpened();
         h.Seconds(1f);
         Assert.True(h.Gm._GameCompletePanel!.ActiveSelf);
-        // Upright (it looks down at the road a little) and with no roll: its right is level.
+        AssertUpright(h, rig, "the end card");
+    }
+
+    [Fact]
+    public void A_career_crash_tumbles_the_camera_a_whole_turn_so_it_faces_the_road_upright_before_the_bike_rides_on()
+    {
+        using var h = HighwayRun.Start(GameMode.TIMER);
+        h.Cruise(60f);
+        h.Bike.GameOver();
+        var rig = h.Bike._CameraShake!.Transform;
+        h.Seconds(h.Bike._CameraShake._DyingAnimTime + 0.04f);
+        Assert.True(h.Bike._Crashed, "the bike was set off before the tumble ended");
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rig.LocalRotation);
+        var ahead = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rig.LocalRotation);
+        Assert.True(up.Y > 0.98f && ahead.Z > 0.98f, $"the tumble stopped with the camera's up at {up}, looking along {ahead}");
+    }
+
+    /// <summary>Upright (it looks down at the road a little) and with no roll: its right is level.</summary>
+    private static void AssertUpright(HighwayRun h, Transform rig, string behind)
+    {
         var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rig.Rotation);
         var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rig.Rotation);
-        Assert.True(up.Y > 0.9f && MathF.Abs(right.Y) < 1e-3f, $"the camera's up is {up}, its right {right}");
+        Assert.True(up.Y > 0.9f && MathF.Abs(right.Y) < 1e-3f, $"behind {behind} the camera's up is {up}, its right {right}");
         Assert.Equal(0f, h.Bike._CameraAnim!.Transform.LocalEulerAngles.Z, 3);
     }
 }

@@ -169,6 +169,70 @@ public sealed class FocusTests
         Assert.Null(m.Rt.GetSystem<UiSystem>().SelectedObject);
     }
 
+    /// <summary>How the player last touched the game while no panel took the keys (riding).</summary>
+    public enum WhileRiding { Nothing, RideKey, PadButton, RideKeyThenMouse, ScreenshotKey }
+
+    // what the player did while riding, the focus when the panel comes up, presses of its first button after one Enter
+    public static TheoryData<WhileRiding, string?, int> PanelsAfterARide => new()
+    {
+        { WhileRiding.RideKey, "A", 1 },
+        { WhileRiding.PadButton, "A", 1 },
+        { WhileRiding.RideKeyThenMouse, null, 0 },   // the mouse took over: no ring, and Enter only shows it
+        { WhileRiding.ScreenshotKey, null, 0 },      // a screenshot says nothing of the hands
+        { WhileRiding.Nothing, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelsAfterARide))]
+    public void A_panel_that_comes_up_after_a_ride_on_the_keys_has_its_focus_shown_and_one_Enter_presses(WhileRiding ride, string? shown, int presses)
+    {
+        var m = new Menu();
+        using var _ = m.Rt;
+        var input = m.Rt.GetSystem<InputSystem>();
+        m.Scope.GameObject.SetActive(false);
+        m.Rt.Step(Frame);
+        switch (ride)
+        {
+            case WhileRiding.RideKey: m.Key(Key.W); break;
+            case WhileRiding.PadButton: m.Pad(PadButton.A); break;
+            case WhileRiding.ScreenshotKey: m.Key(Key.F12); break;
+            case WhileRiding.RideKeyThenMouse:
+                m.Key(Key.UpArrow);
+                input.FeedMousePosition(new Vector2(10, 10));
+                m.Rt.Step(Frame);
+                input.FeedMousePosition(new Vector2(300, 300));
+                m.Rt.Step(Frame);
+                break;
+        }
+        for (int i = 0; i < 30; i++) m.Rt.Step(Frame);
+
+        m.Scope.GameObject.SetActive(true);
+        m.Rt.Step(Frame);
+        Assert.Equal(shown, m.Focused);
+        m.Key(Key.Enter);
+        Assert.Equal(presses, m.Presses["A"]);
+    }
+
+    [Fact]
+    public void An_arrow_held_from_steering_as_a_panel_comes_up_neither_moves_its_focus_nor_repeats()
+    {
+        var m = new Menu();
+        using var _ = m.Rt;
+        var input = m.Rt.GetSystem<InputSystem>();
+        m.Scope.GameObject.SetActive(false);
+        m.Rt.Step(Frame);
+        input.FeedKeyDown(Key.RightArrow);
+        for (int i = 0; i < 30; i++) m.Rt.Step(Frame);
+
+        m.Scope.GameObject.SetActive(true);
+        for (int i = 0; i < 60; i++) m.Rt.Step(Frame);   // past the repeat delay, still held
+        Assert.Equal("A", m.Focused);
+        input.FeedKeyUp(Key.RightArrow);
+        m.Rt.Step(Frame);
+        m.Key(Key.RightArrow);                           // pressed anew, it moves
+        Assert.Equal("B", m.Focused);
+    }
+
     [Fact]
     public void Keys_outside_any_scope_are_left_to_the_game()
     {

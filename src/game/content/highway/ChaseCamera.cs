@@ -54,8 +54,10 @@ internal static class ChaseCamera
         var shake = rig.AddComponent<CameraShake>();
         shake._CameraMotion = new CameraMotion { lerpSpeed = 3f, timeToFullMotion = 0.3f, leftMaxMotion = 0.4f, rightMaxMotion = 0.4f };
         shake._ShakeGroup.Add(Group(ShakeType.Idle, amount: 0.25f, duration: 0f, smooth: true, smoothAmount: 2f));
-        // A second's tumble: about 180 degrees, fast at first, slowing to a stop.
-        shake._ShakeGroup.Add(Group(ShakeType.Dying, amount: 0f, duration: 1f, smooth: false, smoothAmount: 5f));
+        // The tumble turns about 180 × D² degrees, fast at first, slowing to a stop: D = √2 is one
+        // whole turn, so it comes round to the road upright again instead of stopping upside down,
+        // looking back, behind the continue offer or while a career bike waits to be set off again.
+        shake._ShakeGroup.Add(Group(ShakeType.Dying, amount: 0f, duration: MathF.Sqrt(2f), smooth: false, smoothAmount: 5f));
         shake._ShakeGroup.Add(Group(ShakeType.Landing, amount: 1.6f, duration: 0.45f, smooth: true, smoothAmount: 25f));
         bike._CameraShake = shake;
 

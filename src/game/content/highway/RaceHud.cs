@@ -9,7 +9,7 @@ namespace Lanesplit.Game.Content.Highway;
 
 /// <summary>
 /// The in-race controls and panels of a gameplay screen: the pedals and the pause button (hidden
-/// when the run ends), the pause panel, the resume countdown, the continue offer with its three
+/// with the bike's instruments when the run ends), the pause panel, the resume countdown, the continue offer with its three
 /// contents and its gauge, the end screen and the new-bike notices.
 /// </summary>
 internal static class RaceHud
@@ -25,6 +25,10 @@ internal static class RaceHud
 
     public static void Build(GameManager gm, BikeController bike)
     {
+        // The panels below start hidden, so none of their scopes would wake the focus until the
+        // first one shows: watched from the race's start, a ride on the keys has the panels that
+        // come up answer the keys at once, even when the run was started past the menus.
+        Runtime.Current.GetSystem<FocusNavigator>();
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.Transform;
 
@@ -33,6 +37,8 @@ internal static class RaceHud
         Pedal(controls.Transform, "Brake", "BRAKE", Stop, Placement.At(Anchor.BottomLeft, new Vector2(36f, 36f), new Vector2(180f, 180f)), bike.BreakPressed, bike);
         var pauseButton = UiFactory.Button(controls.Transform, "Pause", "II", Placement.At(Anchor.TopRight, new Vector2(-24f, -24f), new Vector2(72f, 72f)), 30);
         gm._ObjToDisable.Add(controls.GameObject);
+        // The instruments go with the rest of the ride's HUD: a dial reading 0 would peek out beside the end card.
+        if (bike._SpeedoMeter != null) gm._ObjToDisable.Add(bike._SpeedoMeter.GameObject);
 
         var pause = BuildPausePanel(root, gm, canvas.GameObject);
         pauseButton.OnClick.AddListener(pause.Pause);
@@ -41,7 +47,7 @@ internal static class RaceHud
         countdown.GameObject.SetActive(false);
         gm.resumeGameCountdown = countdown;
 
-        BuildContinueOffer(root, gm);
+        BuildContinueOffer(root, gm, bike);
         BuildEndScreen(root, gm, bike);
         gm._NewBikePanel = Notice(root, "NewBikePanel", "A new bike is waiting in the garage!");
         gm._NewBikeUnlockNotificationOnGameOver = Notice(root, "NewBikeOnGameOver", "You can now buy a new bike!");
@@ -77,7 +83,7 @@ internal static class RaceHud
         return menu;
     }
 
-    private static void BuildContinueOffer(Transform root, GameManager gm)
+    private static void BuildContinueOffer(Transform root, GameManager gm, BikeController bike)
     {
         var panel = UiFactory.Panel(root, "RewardPanel", Shade);
         var card = UiFactory.Image(panel.Transform, "Card", Card, new Vector2(620f, 380f), Sprite.RoundedSquare).Transform;
@@ -99,6 +105,12 @@ internal static class RaceHud
         var skip = UiFactory.Button(card, "Skip", "No thanks", Placement.At(Anchor.Bottom, new Vector2(140f, 36f), OfferButton), 28, Quiet);
         skip.OnClick.AddListener(gm.OnRewardVideoNotOpened);
         MenuLook.Scope(panel.GameObject, watch, skip);
+
+        // The road behind the offer is frozen as the crash left it: it is seen level, as behind the end card.
+        var upright = panel.GameObject.AddComponent<UprightCameraBehindCard>();
+        upright.shake = bike._CameraShake;
+        upright.lean = bike._CameraAnim;
+        upright.stopShakes = false;
 
         panel.GameObject.SetActive(false);
         gm._RewardAdPanel = panel.GameObject;

@@ -10,7 +10,7 @@ namespace Lanesplit.Game.Content.Menus;
 // The career level browser: a strip of group buttons over a strip of pages of five levels.
 public static partial class SelectionScreen
 {
-    private const float PageWidth = 1000f, PageHeight = 300f, GroupWidth = 150f;
+    private const float PageWidth = 1000f, PageHeight = 300f, MinGroupWidth = 150f;
 
     private static void BuildLevelPanel(Parts p)
     {
@@ -19,6 +19,9 @@ public static partial class SelectionScreen
         var t = panel.Transform;
         MenuLook.Title(t, "Title", "Career", Placement.At(Anchor.Top, new Vector2(0f, -20f), new Vector2(600f, 60f)));
         int groups = (ProfileSetup.CareerLevels + 4) / 5;
+        // Groups that fit share the strip's whole width: a strip narrower than its view would sit
+        // against one end of it with an empty stretch at the other.
+        float groupWidth = MathF.Max(MinGroupWidth, PageWidth / groups);
 
         var helper = panel.AddComponent<ScrollViewHelper>();
         helper._NormalColor = Color.White;
@@ -31,7 +34,7 @@ public static partial class SelectionScreen
             Placement.At(Anchor.Top, new Vector2(0f, -100f), new Vector2(PageWidth, 64f)));
         groupView.MovementType = ScrollMovementType.Clamped;
         var groupContent = groupView.Content!;
-        groupContent.SizeDelta = new Vector2(GroupWidth * groups, 64f);
+        groupContent.SizeDelta = new Vector2(groupWidth * groups, 64f);
         helper._GroupScrollView = groupView;
         helper._GroupContentPanel = groupContent;
 
@@ -57,7 +60,7 @@ public static partial class SelectionScreen
         {
             int group = g;
             var button = MenuLook.Button(groupContent.Transform, "Group" + g, "",
-                new Placement(Anchor.TopLeft, Anchor.TopLeft, Anchor.TopLeft, new Vector2(g * GroupWidth + 8f, -6f), new Vector2(GroupWidth - 16f, 52f)),
+                new Placement(Anchor.TopLeft, Anchor.TopLeft, Anchor.TopLeft, new Vector2(g * groupWidth + 8f, -6f), new Vector2(groupWidth - 16f, 52f)),
                 () =>
                 {
                     helper.ScrollToInGroup(group);
