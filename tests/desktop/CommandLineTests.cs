@@ -25,6 +25,8 @@ public sealed class CommandLineTests
         { "--camera side", "--camera needs chase or helmet (got 'side')" },
         { "--camera", "--camera needs chase or helmet (got nothing)" },
         { "--reduce-motion=maybe", "--reduce-motion takes on or off (got 'maybe')" },
+        { "--continues --autopilot", "--continues takes the continue offers of a headless run and needs --headless" },
+        { "--continues=yes", "--continues takes no value (got 'yes')" },
         { "--fast", "unknown option '--fast'" },
         { "frames", "unexpected argument 'frames' (options start with --)" },
     };
