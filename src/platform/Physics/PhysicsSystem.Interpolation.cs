@@ -12,14 +12,8 @@ public sealed partial class PhysicsSystem
     /// the pose that will be drawn; otherwise the follower keeps its distance from a pose the
     /// viewer never sees, and the gap swings once per step.
     /// </summary>
-    /// <remarks>
-    /// Only a drawn frame shows the in-between pose: with no backend to draw and nothing waiting to
-    /// be told it is about to be drawn (a headless run), the bodies stay on their physics poses and
-    /// the frame costs no hierarchy passes.
-    /// </remarks>
     protected internal override void AfterFixedSteps()
     {
-        if (!PosesAreShown()) return;
         var time = Runtime.Time;
         float alpha = MathX.Clamp01((float)((time.FrameGameTime - time.FixedTimeExact) / time.FixedDeltaTime));
         for (int i = 0; i < _bodies.Count; i++)
@@ -36,9 +30,6 @@ public sealed partial class PhysicsSystem
             rb.ShowingInterpolated = true;
         }
     }
-
-    private bool PosesAreShown() =>
-        Runtime.WillRenderListeners > 0 || Runtime.FindSystem<RenderSystem>()?.Backend != null;
 
     /// <summary>Whether the body's transform holds the drawn pose rather than the physics one.</summary>
     internal static bool ShowsInterpolated(Rigidbody rb) => rb.ShowingInterpolated && rb.Transform.Version == rb.ShownVersion;
