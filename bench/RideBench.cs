@@ -112,6 +112,7 @@ public static class RideBench
         Row("warm, physics share", withPass, without, d => 100.0 * Num(d, "physFrame") / (Num(d, "warmWall") * 1e6 / Num(d, "warmFrames")), "F0", "%");
         Row("warm, bytes per frame", withPass, without, d => Num(d, "bytes"), "F2", "");
         Row("warm, gen0 collections", withPass, without, d => Num(d, "gen0"), "F0", "");
+        Row("warm, UI layout passes/frame", withPass, without, d => Num(d, "layout"), "F3", "");
         var first = withPass[0];
         Console.WriteLine($"  outcome {first["outcome"]}, distance {first["distance"]}, {first["crashes"]} crashes ({first["continues"]} continues taken), " +
                           $"{first["closeCalls"]} close calls, top speed {first["topSpeed"]}" +
@@ -173,7 +174,7 @@ public static class RideBench
         var ticks = new long[frames];
         var render = o.Part == "render" ? ride.RenderPass : null;
         long physics0 = 0, steps0 = 0, bytes0 = 0;
-        int gen0 = 0, offRoad = -1;
+        int gen0 = 0, offRoad = -1, layout0 = 0;
         // Cold until the game clock passes the cold seconds: the same frames of the same ride at
         // any machine speed (tiered compilation counts calls, not wall time, in this process).
         int cold = frames;
@@ -189,6 +190,7 @@ public static class RideBench
                 bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 gen0 = GC.CollectionCount(0);
                 ridden0 = ride.RiddenSeconds;
+                layout0 = ride.Ui.LayoutPasses;
             }
             long t0 = Stopwatch.GetTimestamp();
             ride.Step(render);
@@ -224,6 +226,7 @@ public static class RideBench
             ["physStep"] = ride.PhysicsSteps == steps0 ? 0 : (ride.PhysicsTicks - physics0) * us / (ride.PhysicsSteps - steps0),
             ["bytes"] = warm == 0 ? 0 : (double)bytes / warm,
             ["gen0"] = GC.CollectionCount(0) - gen0,
+            ["layout"] = warm == 0 ? 0 : (double)(ride.Ui.LayoutPasses - layout0) / warm,
             ["outcome"] = f.GetValueOrDefault(RideReport.Outcome, "none"),
             ["crashes"] = f.GetValueOrDefault(RideReport.Crashes, 0),
             ["distance"] = f.GetValueOrDefault(RideReport.Distance, 0f),
@@ -263,7 +266,8 @@ public static class RideBench
             _after.Start = _before;
             rt.GetSystem<InputSystem>();
             rt.GetSystem<ControlsSystem>();
-            rt.GetSystem<UiSystem>().WindowPointerEnabled = false;
+            Ui = rt.GetSystem<UiSystem>();
+            Ui.WindowPointerEnabled = false;
             var rs = rt.GetSystem<RenderSystem>();
             rs.SetScreenSize(1280, 720);
             rt.GetSystem<AudioSystem>();
@@ -278,6 +282,7 @@ public static class RideBench
         }
 
         public Runtime Runtime { get; }
+        public UiSystem Ui { get; }
         public int ContinuesTaken { get; private set; }
         /// <summary>Game seconds with the run live, as the program's report counts them.</summary>
         public float RiddenSeconds => _supervisor.RidingSeconds;
