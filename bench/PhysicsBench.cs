@@ -245,17 +245,19 @@ public static class PhysicsBench
     internal static class HighwayFloor
     {
         private const int Rounds = 40, Turn = 120;
+        /// <summary>Both sides are stepped this long on the wall clock before either is measured.</summary>
+        private const double WarmWallSeconds = 1.5;
 
         public static void Run(RideBench.Options o)
         {
-            using var ride = new RideBench.Ride(o.Traffic);
-            ride.Runtime.StepFrames((int)MathF.Round(MathF.Max(o.ColdSeconds, 10f) * 60f), RideBench.Frame);
+            using var ride = new RideBench.Ride(o.Traffic, o.Seed, o.Mode);
+            ride.StepFrames((int)MathF.Round(MathF.Max(o.ColdSeconds, 10f) * 60f));
             using var direct = new Copy(ride.Physics);
             // Both are compiled at full speed, and the copy settled (parked cars asleep), before they are measured.
             var warm = Stopwatch.StartNew();
-            while (warm.Elapsed.TotalSeconds < RideBench.ColdWallSeconds)
+            while (warm.Elapsed.TotalSeconds < WarmWallSeconds)
             {
-                ride.Runtime.StepFrames(12, RideBench.Frame);
+                ride.StepFrames(12);
                 for (int s = 0; s < 10; s++) direct.Step();
             }
 
@@ -265,7 +267,7 @@ public static class PhysicsBench
             for (int r = 0; r < Rounds; r++)
             {
                 long t0 = ride.PhysicsTicks, s0 = ride.PhysicsSteps;
-                ride.Runtime.StepFrames(Turn, RideBench.Frame);
+                ride.StepFrames(Turn);
                 long steps = ride.PhysicsSteps - s0;
                 facade[r] = (ride.PhysicsTicks - t0) * us / steps;
                 long e = 0;

@@ -3,28 +3,31 @@ using System.Globalization;
 using Lanesplit.Game.Content;
 using Lanesplit.Game.Content.Highway;
 using Lanesplit.Game.Input;
+using Lanesplit.Game.Modes;
+using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Bench;
 
 /// <summary>
-/// The program's headless ride: the "Highway" with the autopilot at 1/60 s frames, as
-/// <c>--headless --autopilot --seed 7 --seconds 600</c> runs it. Each ride runs in a fresh process
-/// (so every ride starts cold), with and without the camera pass in turns; the first seconds of
-/// game time are reported apart from the rest. A last process steps the engine directly with the
-/// same bodies, in turns with the game's physics step: the floor the step can come down to.
+/// The program's headless ride: an endless run on the Highway with its traffic and the autopilot at
+/// 1/60 s frames, every continue offer taken as a watched video takes it, as
+/// <c>--headless --autopilot --continues --mode endless --seed 11 --seconds 600</c> runs it: the bike
+/// rides the whole time instead of standing at a finished level's end or behind an end card. Each
+/// ride runs in a fresh process (so every ride starts cold), with and without the camera pass in
+/// turns; the first seconds of game time are reported apart from the rest. A last process steps
+/// the engine directly with the same bodies, in turns with the game's physics step: the floor the
+/// step can come down to.
 /// </summary>
 /// <remarks>
-/// <c>ride [--seconds 600] [--cold 50] [--rounds 2] [--no-floor]</c>. <see cref="TrafficBench"/>
-/// rides the same way with moving cars added.
+/// <c>ride [--seconds 600] [--cold 60] [--rounds 2] [--seed 11] [--mode endless|survival|timer] [--no-floor]</c>.
+/// <see cref="TrafficBench"/> rides the same way with moving cars added.
 /// </remarks>
 public static class RideBench
 {
     public const float Frame = 1f / 60f;
-    public const ulong Seed = 7;
-    /// <summary>The cold part of a ride lasts at least this long on the wall clock.</summary>
-    public const double ColdWallSeconds = 1.5;
+    public const ulong DefaultSeed = 11;
 
     public static void Run(string[] args)
     {
@@ -37,7 +40,10 @@ public static class RideBench
     internal sealed record Options
     {
         public float Seconds { get; init; } = 600f;
-        public float ColdSeconds { get; init; } = 50f;
+        /// <summary>Game seconds from the start counted as cold: the code is still being compiled to full speed.</summary>
+        public float ColdSeconds { get; init; } = 60f;
+        public ulong Seed { get; init; } = DefaultSeed;
+        public GameMode Mode { get; init; } = GameMode.ENDLESS;
         public int Rounds { get; init; } = 2;
         public int Traffic { get; init; }
         public bool Floor { get; init; } = true;
@@ -55,6 +61,8 @@ public static class RideBench
                     "--seconds" => o with { Seconds = float.Parse(Next(), CultureInfo.InvariantCulture) },
                     "--cold" => o with { ColdSeconds = float.Parse(Next(), CultureInfo.InvariantCulture) },
                     "--rounds" => o with { Rounds = int.Parse(Next(), CultureInfo.InvariantCulture) },
+                    "--seed" => o with { Seed = ulong.Parse(Next(), CultureInfo.InvariantCulture) },
+                    "--mode" => o with { Mode = Lanesplit.Desktop.CommandLine.TryParseMode(Next(), out var m) ? m : throw new ArgumentException("--mode needs timer, endless or survival") },
                     "--traffic" => o with { Traffic = int.Parse(Next(), CultureInfo.InvariantCulture) },
                     "--no-floor" => o with { Floor = false },
                     "--child" => o with { Child = true, Part = Next() },
@@ -70,6 +78,8 @@ public static class RideBench
             "--seconds", Seconds.ToString(CultureInfo.InvariantCulture),
             "--cold", ColdSeconds.ToString(CultureInfo.InvariantCulture),
             "--traffic", Traffic.ToString(CultureInfo.InvariantCulture),
+            "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+            "--mode", RideReport.ModeName(Mode),
         ];
     }
 
@@ -84,14 +94,17 @@ public static class RideBench
             without.Add(RunProcess(o.ChildArgs("ride", "bare")));
         }
 
-        Console.WriteLine($"{title}: {o.Seconds:F0} s of the Highway with the autopilot, 1/60 s frames, seed {Seed}, " +
-                          $"{o.Rounds} rounds in turns, each ride a fresh process; cold = the first {o.ColdSeconds:F0} s of game time " +
-                          $"and at least {ColdWallSeconds} s of wall time");
+        Console.WriteLine($"{title}: {o.Seconds:F0} s of the Highway, {RideReport.ModeName(o.Mode)} with continues taken, the autopilot, " +
+                          $"1/60 s frames, seed {o.Seed}, {o.Rounds} rounds in turns, each ride a fresh process; " +
+                          $"cold = the first {o.ColdSeconds:F0} s of game time");
         Console.WriteLine($"  {"",-28}{"with the camera pass",24}{"without it",24}");
         Row("whole ride, x real time", withPass, without, d => Num(d, "frames") / 60.0 / Num(d, "wall"), "F1", "x");
+        Row("seconds ridden", withPass, without, d => Num(d, "ridden"), "F1", "");
+        Row("warm, seconds ridden", withPass, without, d => Num(d, "warmRidden"), "F1", "");
         Row("cold, seconds of game time", withPass, without, d => Num(d, "coldFrames") / 60.0, "F0", "");
         Row("cold, us per frame (mean)", withPass, without, d => Num(d, "coldWall") * 1e6 / Num(d, "coldFrames"), "F1", "");
         Row("warm, x real time", withPass, without, d => Num(d, "warmFrames") / 60.0 / Num(d, "warmWall"), "F1", "x");
+        Row("warm, us per frame (mean)", withPass, without, d => Num(d, "warmWall") * 1e6 / Num(d, "warmFrames"), "F1", "");
         Row("warm, median us per frame", withPass, without, d => Num(d, "median"), "F1", "");
         Row("warm, p99 us per frame", withPass, without, d => Num(d, "p99"), "F1", "");
         Row("warm, physics us per frame", withPass, without, d => Num(d, "physFrame"), "F1", "");
@@ -99,9 +112,13 @@ public static class RideBench
         Row("warm, physics share", withPass, without, d => 100.0 * Num(d, "physFrame") / (Num(d, "warmWall") * 1e6 / Num(d, "warmFrames")), "F0", "%");
         Row("warm, bytes per frame", withPass, without, d => Num(d, "bytes"), "F2", "");
         Row("warm, gen0 collections", withPass, without, d => Num(d, "gen0"), "F0", "");
+        Row("warm, UI layout passes/frame", withPass, without, d => Num(d, "layout"), "F3", "");
         var first = withPass[0];
-        Console.WriteLine($"  outcome {first["outcome"]}, distance {first["distance"]}, {first["crashes"]} crashes, top speed {first["topSpeed"]}" +
-                          (o.Traffic > 0 ? $", {first["spawned"]} traffic cars spawned" : ""));
+        Console.WriteLine($"  outcome {first["outcome"]}, distance {first["distance"]}, {first["crashes"]} crashes ({first["continues"]} continues taken), " +
+                          $"{first["closeCalls"]} close calls, top speed {first["topSpeed"]}" +
+                          (o.Traffic > 0 ? $", {first["spawned"]} bench cars spawned" : ""));
+        if (Num(first, "ridden") < 0.9 * o.Seconds)
+            Console.WriteLine($"  ! the bike rode only {Num(first, "ridden"):F1} of the {o.Seconds:F0} s: the rest is not riding");
         if (first["offRoad"] != "-1")
             Console.WriteLine($"  ! the bike left the road (fell below it) after {first["offRoad"]} s: the figures after that are of a bike falling");
         foreach (var d in withPass.Concat(without))
@@ -152,33 +169,35 @@ public static class RideBench
     private static void RunChild(Options o)
     {
         if (o.Part == "floor") { PhysicsBench.HighwayFloor.Run(o); return; }
-        using var ride = new Ride(o.Traffic);
+        using var ride = new Ride(o.Traffic, o.Seed, o.Mode);
         int frames = (int)MathF.Round(o.Seconds * 60f);
-        int cold = Math.Min(frames, (int)MathF.Round(o.ColdSeconds * 60f));
         var ticks = new long[frames];
         var render = o.Part == "render" ? ride.RenderPass : null;
         long physics0 = 0, steps0 = 0, bytes0 = 0;
-        int gen0 = 0;
-        long coldTicks = (long)(ColdWallSeconds * Stopwatch.Frequency), wall = 0;
-        int offRoad = -1;
+        int gen0 = 0, offRoad = -1, layout0 = 0;
+        // Cold until the game clock passes the cold seconds: the same frames of the same ride at
+        // any machine speed (tiered compilation counts calls, not wall time, in this process).
+        int cold = frames;
+        float ridden0 = 0f;
+        var time = ride.Runtime.Time;
         for (int i = 0; i < frames; i++)
         {
-            // The code is compiled at full speed a while after it first runs, by the wall clock: a
-            // fast ride is still cold at the game time a slow one is warm.
-            if (i == cold && wall < coldTicks) cold++;
-            else if (i == cold)
+            if (cold == frames && time.FrameGameTime >= o.ColdSeconds)
             {
+                cold = i;
                 physics0 = ride.PhysicsTicks;
                 steps0 = ride.PhysicsSteps;
                 bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 gen0 = GC.CollectionCount(0);
+                ridden0 = ride.RiddenSeconds;
+                layout0 = ride.Ui.LayoutPasses;
             }
             long t0 = Stopwatch.GetTimestamp();
-            ride.Runtime.Step(Frame, render);
+            ride.Step(render);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
-            wall += ticks[i];
             if (offRoad < 0 && i % 60 == 0 && BikeController.instance is { } bike && bike.Transform.Position.Y < -2f) offRoad = i / 60;
         }
+        if (cold == frames) ridden0 = ride.RiddenSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         // The program writes the game's figures when it quits.
         GameManager.Instance?.GetComponent<RideReport>()?.Publish();
@@ -192,6 +211,10 @@ public static class RideBench
         var result = new Dictionary<string, object>
         {
             ["frames"] = frames,
+            ["ridden"] = ride.RiddenSeconds,
+            ["warmRidden"] = ride.RiddenSeconds - ridden0,
+            ["continues"] = ride.ContinuesTaken,
+            ["closeCalls"] = f.GetValueOrDefault(RideReport.CloseCalls, 0),
             ["wall"] = coldWall + warmWall,
             ["coldFrames"] = cold,
             ["coldWall"] = coldWall,
@@ -203,6 +226,7 @@ public static class RideBench
             ["physStep"] = ride.PhysicsSteps == steps0 ? 0 : (ride.PhysicsTicks - physics0) * us / (ride.PhysicsSteps - steps0),
             ["bytes"] = warm == 0 ? 0 : (double)bytes / warm,
             ["gen0"] = GC.CollectionCount(0) - gen0,
+            ["layout"] = warm == 0 ? 0 : (double)(ride.Ui.LayoutPasses - layout0) / warm,
             ["outcome"] = f.GetValueOrDefault(RideReport.Outcome, "none"),
             ["crashes"] = f.GetValueOrDefault(RideReport.Crashes, 0),
             ["distance"] = f.GetValueOrDefault(RideReport.Distance, 0f),
@@ -230,10 +254,11 @@ public static class RideBench
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanesplit-bench-ride-" + Environment.ProcessId);
         private readonly StepClock.Before _before;
         private readonly StepClock.After _after;
+        private readonly RideSupervisor _supervisor;
 
-        public Ride(int traffic)
+        public Ride(int traffic, ulong seed = DefaultSeed, GameMode mode = GameMode.ENDLESS)
         {
-            Runtime = new Runtime(new RuntimeOptions { DataDir = _dir, Seed = Seed, LogToConsole = false, LogToFile = false });
+            Runtime = new Runtime(new RuntimeOptions { DataDir = _dir, Seed = seed, LogToConsole = false, LogToFile = false });
             var rt = Runtime;
             _before = rt.GetSystem<StepClock.Before>();
             Physics = rt.GetSystem<PhysicsSystem>();
@@ -241,19 +266,38 @@ public static class RideBench
             _after.Start = _before;
             rt.GetSystem<InputSystem>();
             rt.GetSystem<ControlsSystem>();
-            rt.GetSystem<UiSystem>().WindowPointerEnabled = false;
+            Ui = rt.GetSystem<UiSystem>();
+            Ui.WindowPointerEnabled = false;
             var rs = rt.GetSystem<RenderSystem>();
             rs.SetScreenSize(1280, 720);
             rt.GetSystem<AudioSystem>();
             RenderPass = rs.RenderFrame;
             GameScreens.Register(rt.Screens);
-            RideSupervisor.Install(rt, autopilot: true, quitWhenOver: false);
+            _supervisor = RideSupervisor.Install(rt, autopilot: true, quitWhenOver: false);
+            // Where the program's --mode stores the choice, before the screen reads it.
+            rt.GetSystem<PreferenceStore>().SetInt(DataStrings._SelectedMode, (int)mode);
             var loaded = rt.Screens.Load(HighwayScreen.Name);
             if (!loaded.Ok) throw new InvalidOperationException(loaded.Error);
-            if (traffic > 0) Traffic = TrafficBench.Director.Add(traffic);
+            if (traffic > 0) Traffic = TrafficBench.Director.Add(traffic, roadEnds: mode == GameMode.TIMER);
         }
 
         public Runtime Runtime { get; }
+        public UiSystem Ui { get; }
+        public int ContinuesTaken { get; private set; }
+        /// <summary>Game seconds with the run live, as the program's report counts them.</summary>
+        public float RiddenSeconds => _supervisor.RidingSeconds;
+
+        /// <summary>One frame, and the continue offer taken if it came up, as <c>--continues</c> does.</summary>
+        public void Step(Action? render = null)
+        {
+            Runtime.Step(Frame, render);
+            if (Lanesplit.Desktop.Continues.TakeOffer()) ContinuesTaken++;
+        }
+
+        public void StepFrames(int frames)
+        {
+            for (int i = 0; i < frames; i++) Step();
+        }
         public PhysicsSystem Physics { get; }
         public Action RenderPass { get; }
         public TrafficBench.Director? Traffic { get; }

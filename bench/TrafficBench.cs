@@ -14,7 +14,7 @@ namespace Lanesplit.Bench;
 /// parts. Cars come from the screen's "Obstacles" pool: a car that falls behind or that the bike
 /// crashes into goes back to it, and a car is spawned ahead in its place.
 /// </summary>
-/// <remarks><c>traffic [N ...] [ride options]</c>; without N, 20, 40 and 80 cars.</remarks>
+/// <remarks><c>traffic [N ...] [ride options]</c>; without N, 20, 40 and 80 cars, on top of the run's own traffic.</remarks>
 public static class TrafficBench
 {
     public static void Run(string[] args)
@@ -36,11 +36,12 @@ public static class TrafficBench
         private readonly Random _random = new(7);
         private GameObject?[] _cars = [];
         private Transform _bike = null!;
+        private bool _roadEnds;
 
         public int Spawned { get; private set; }
 
         /// <summary>Adds the cars' entry to the running screen's pool and puts the cars out.</summary>
-        public static Director Add(int count)
+        public static Director Add(int count, bool roadEnds)
         {
             var pool = Pools.Find(PoolNames.Obstacles) ?? throw new InvalidOperationException("the screen has no obstacle pool");
             var holder = new GameObject("BenchTrafficTemplates");
@@ -49,6 +50,7 @@ public static class TrafficBench
             var director = new GameObject("BenchTraffic").AddComponent<Director>();
             director._cars = new GameObject?[count];
             director._bike = BikeController.instance!.Transform;
+            director._roadEnds = roadEnds;
             for (int i = 0; i < count; i++) director.Put(i, spread: true);
             return director;
         }
@@ -69,8 +71,9 @@ public static class TrafficBench
             }
         }
 
-        // The window follows the bike, and stops short of the road's closed end.
-        private float Low => MathF.Min(_bike.Position.Z, HighwayLayout.RoadLength - Window);
+        // The window follows the bike, and stops short of a career road's closed end; the endless
+        // and survival roads go on.
+        private float Low => _roadEnds ? MathF.Min(_bike.Position.Z, HighwayLayout.RoadLength - Window) : _bike.Position.Z;
 
         private void Put(int slot, bool spread)
         {

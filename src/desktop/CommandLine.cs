@@ -30,6 +30,8 @@ public sealed record HostOptions
     public bool Autopilot { get; init; }
     /// <summary>Quit once a run has ended and saved.</summary>
     public bool QuitWhenOver { get; init; }
+    /// <summary>Headless: every continue offer is taken as a watched video takes it, so a run rides on past its crashes.</summary>
+    public bool Continues { get; init; }
     /// <summary>Runs one after another: the end card's first button is pressed after each, and the program quits after the last.</summary>
     public int? Runs { get; init; }
     /// <summary>The bike to ride (its place in the line-up), stored as the player's choice.</summary>
@@ -76,6 +78,11 @@ public static class CommandLine
           --bench-boxes N     boxes on the demo screen when it is benchmarked (default 300)
           --autopilot         let the autopilot ride (it uses only the player's controls); it
                               needs a run: --mode, --level or the Highway screen
+          --continues         headless only: take every continue offer as a watched video
+                              would, so an endless or survival run rides on past its
+                              crashes and empty tanks (with --autopilot, for benchmarks of
+                              riding; the report's ridingWallSeconds is the wall time of
+                              the frames ridden)
           --quit-when-over    quit once the run is over or completed and has saved
           --runs N            ride N runs one after another: after each, the end card's
                               first button (Ride again, Next level, Try again) is pressed;
@@ -157,6 +164,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (!Flag()) { error = flagError; return false; }
                     o = o with { Autopilot = true };
+                    break;
+                case "--continues":
+                    if (!Flag()) { error = flagError; return false; }
+                    o = o with { Continues = true };
                     break;
                 case "--quit-when-over":
                     if (!Flag()) { error = flagError; return false; }
@@ -356,6 +367,7 @@ public static class CommandLine
 
         if (windowed && fullscreen) { error = "--windowed and --fullscreen cannot both be given"; return false; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window and cannot be used with --headless"; return false; }
+        if (o.Continues && !o.Headless) { error = "--continues takes the continue offers of a headless run and needs --headless"; return false; }
         if (o.Headless && o.Bench) { error = "--bench draws in a window and cannot be used with --headless"; return false; }
         if (o.Level != null && o.Mode is { } m && m != GameMode.TIMER)
         {

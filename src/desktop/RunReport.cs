@@ -21,9 +21,16 @@ public sealed class RunReport
     private readonly int _gen0AtStart = GC.CollectionCount(0);
     private readonly Dictionary<string, object> _host = new(StringComparer.Ordinal);
     private long _lastAllocated;
+    private long _ridingWallTicks;
 
     public int Frames { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Wall time of the frames stepped with a run live (riding, not paused, not on the end card).</summary>
+    public double RidingWallSeconds => (double)_ridingWallTicks / Stopwatch.Frequency;
+
+    /// <summary>A frame of a live run took this many stopwatch ticks (the loop that can tell adds them).</summary>
+    public void AddRidingWall(long ticks) => _ridingWallTicks += ticks;
 
     /// <summary>The host's own figures (steering range, sound device, …).</summary>
     public IDictionary<string, object> HostFigures => _host;

@@ -33,6 +33,8 @@ public sealed class CommandLineTests
         { "--camera helmet --camera=chase", "--camera is given more than once; give each option once" },
         { "--mute --mute", "--mute is given more than once; give each option once" },
         { "--help -h", "-h is given more than once; give each option once" },
+        { "--continues --autopilot", "--continues takes the continue offers of a headless run and needs --headless" },
+        { "--continues=yes", "--continues takes no value (got 'yes')" },
         { "--fast", "unknown option '--fast'" },
         { "frames", "unexpected argument 'frames' (options start with --)" },
     };

@@ -5,7 +5,7 @@ namespace Lanesplit.Desktop.Tests;
 public sealed class SameSeedTests
 {
     // What depends on the machine rather than on the run.
-    private static readonly HashSet<string> MachineFigures = ["wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "peakWorkingSetBytes"];
+    private static readonly HashSet<string> MachineFigures = ["wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "peakWorkingSetBytes", "ridingWallSeconds"];
 
     [Fact]
     public void Two_headless_rides_at_the_same_seed_report_the_same_figures()

@@ -90,7 +90,7 @@ public sealed class Autopilot : Component
     protected override void FixedUpdate()
     {
         var b = Bike;
-        if (b == null || !b.startGame) return;
+        if (b == null || !b.startGame || GameManager.Instance is { IsRunOver: true }) return;
         if (_clearSeconds.Length != laneCount)
         {
             _clearSeconds = new float[Math.Max(1, laneCount)];

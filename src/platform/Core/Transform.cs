@@ -158,6 +158,7 @@ public sealed class Transform
         }
         else Touch();
         GameObject.RefreshActive(wasActive);
+        UiSystem.HierarchyChanged(this);
     }
 
     public int GetSiblingIndex() => Parent == null ? GameObject.Runtime.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
@@ -167,6 +168,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        UiSystem.HierarchyChanged(this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

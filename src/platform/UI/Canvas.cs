@@ -16,11 +16,15 @@ public sealed class Canvas : Component
     [NotCopied] private UiSystem? _system;
     [NotCopied] internal bool Registered;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private float _matchWidthOrHeight = 0.5f, _constantScaleFactor = 1f;
+
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set { if (value != _scaleMode) { _scaleMode = value; UiSystem.LayoutChanged(this); } } }
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (value != _referenceResolution) { _referenceResolution = value; UiSystem.LayoutChanged(this); } } }
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set { if (value != _matchWidthOrHeight) { _matchWidthOrHeight = value; UiSystem.LayoutChanged(this); } } }
     /// <summary>Pixels per canvas unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float ConstantScaleFactor { get => _constantScaleFactor; set { if (value != _constantScaleFactor) { _constantScaleFactor = value; UiSystem.LayoutChanged(this); } } }
     public int SortingOrder { get; set; }
     public string SortingLayerName { get; set; } = "Default";
     /// <summary>A canvas inside another canvas draws in its own place in the order.</summary>

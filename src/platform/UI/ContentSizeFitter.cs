@@ -5,8 +5,13 @@ public enum FitMode { Unconstrained, PreferredSize }
 /// <summary>Sizes this rectangle to what its layout group needs (a scroll view's content, say).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
+    private FitMode _horizontalFit, _verticalFit = FitMode.PreferredSize;
+
+    public FitMode HorizontalFit { get => _horizontalFit; set { if (value != _horizontalFit) { _horizontalFit = value; UiSystem.LayoutChanged(this); } } }
+    public FitMode VerticalFit { get => _verticalFit; set { if (value != _verticalFit) { _verticalFit = value; UiSystem.LayoutChanged(this); } } }
+
+    protected internal override void OnEnable() => UiSystem.LayoutChanged(this);
+    protected internal override void OnDisable() => UiSystem.LayoutChanged(this);
 
     internal void Fit()
     {

@@ -8,10 +8,13 @@ namespace Lanesplit.Platform;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
+    private Vector2 _cellSize = new(100f, 100f), _spacing;
+    private int _columnCount;
+
+    public Vector2 CellSize { get => _cellSize; set => Setting(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Setting(ref _spacing, value); }
     /// <summary>Columns per row; 0 fits as many as the width allows.</summary>
-    public int ColumnCount { get; set; }
+    public int ColumnCount { get => _columnCount; set => Setting(ref _columnCount, value); }
 
     /// <summary>The columns for <paramref name="count"/> children: at least one, never more than there are children.</summary>
     private int Columns(int count)

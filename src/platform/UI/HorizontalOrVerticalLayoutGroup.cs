@@ -9,11 +9,14 @@ namespace Lanesplit.Platform;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _childControlWidth, _childControlHeight;
+
+    public float Spacing { get => _spacing; set => Setting(ref _spacing, value); }
     /// <summary>Each child is as wide as it would like to be.</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth { get => _childControlWidth; set => Setting(ref _childControlWidth, value); }
     /// <summary>Each child is as tall as it would like to be.</summary>
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight { get => _childControlHeight; set => Setting(ref _childControlHeight, value); }
 
     /// <summary>True for a column (top to bottom), false for a row (left to right).</summary>
     protected abstract bool IsVertical { get; }

@@ -6,7 +6,13 @@ namespace Lanesplit.Platform;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set; }
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
+    private bool _ignoreLayout;
+    private float _preferredWidth = -1f, _preferredHeight = -1f;
+
+    public bool IgnoreLayout { get => _ignoreLayout; set { if (value != _ignoreLayout) { _ignoreLayout = value; UiSystem.LayoutChanged(this); } } }
+    public float PreferredWidth { get => _preferredWidth; set { if (value != _preferredWidth) { _preferredWidth = value; UiSystem.LayoutChanged(this); } } }
+    public float PreferredHeight { get => _preferredHeight; set { if (value != _preferredHeight) { _preferredHeight = value; UiSystem.LayoutChanged(this); } } }
+
+    protected internal override void OnEnable() => UiSystem.LayoutChanged(this);
+    protected internal override void OnDisable() => UiSystem.LayoutChanged(this);
 }

@@ -11,10 +11,23 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> _children = new();
 
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
+    private float _paddingLeft, _paddingRight, _paddingTop, _paddingBottom;
+
+    public float PaddingLeft { get => _paddingLeft; set => Setting(ref _paddingLeft, value); }
+    public float PaddingRight { get => _paddingRight; set => Setting(ref _paddingRight, value); }
+    public float PaddingTop { get => _paddingTop; set => Setting(ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => Setting(ref _paddingBottom, value); }
+
+    /// <summary>A layout setting took a new value: the canvases are laid out again.</summary>
+    protected void Setting<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        UiSystem.LayoutChanged(this);
+    }
+
+    protected internal override void OnEnable() => UiSystem.LayoutChanged(this);
+    protected internal override void OnDisable() => UiSystem.LayoutChanged(this);
 
     public void SetPadding(float all) => PaddingLeft = PaddingRight = PaddingTop = PaddingBottom = all;
 

@@ -22,17 +22,17 @@ public sealed class RectTransform : Component
     private Vector2 _written;
     private bool _hasWritten;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { Adopt(); _anchorMin = value; Apply(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { Adopt(); _anchorMax = value; Apply(); } }
-    public Vector2 Pivot { get => _pivot; set { Adopt(); _pivot = value; Apply(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(value, _anchorMax, _pivot, AnchoredPosition, _sizeDelta); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(_anchorMin, value, _pivot, AnchoredPosition, _sizeDelta); }
+    public Vector2 Pivot { get => _pivot; set => Set(_anchorMin, _anchorMax, value, AnchoredPosition, _sizeDelta); }
 
     public Vector2 AnchoredPosition
     {
         get { Adopt(); return _anchoredPosition; }
-        set { Adopt(); _anchoredPosition = value; Apply(); }
+        set => Set(_anchorMin, _anchorMax, _pivot, value, _sizeDelta);
     }
 
-    public Vector2 SizeDelta { get => _sizeDelta; set { Adopt(); _sizeDelta = value; Apply(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(_anchorMin, _anchorMax, _pivot, AnchoredPosition, value); }
 
     /// <summary>The rectangle in its own space (the pivot is the origin), canvas units.</summary>
     public Rect Rect
@@ -65,6 +65,12 @@ public sealed class RectTransform : Component
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Adopt();
+        // A new size or new anchors move the children and may resize a fitted parent: lay out again. A
+        // new position alone is put right below, and children sit in this rectangle's own space;
+        // only a layout group above has a say in where it goes.
+        if (anchorMin != _anchorMin || anchorMax != _anchorMax || pivot != _pivot || sizeDelta != _sizeDelta ||
+            (anchoredPosition != _anchoredPosition && Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null))
+            UiSystem.LayoutChanged(this);
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
@@ -115,7 +121,15 @@ public sealed class RectTransform : Component
         if (lp.X != p.X || lp.Y != p.Y) Transform.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
     }
 
-    protected internal override void Awake() => Apply();
+    protected internal override void Awake()
+    {
+        Apply();
+        UiSystem.LayoutChanged(this);
+    }
+
+    // Shown or hidden, it joins or leaves its parent's layout group, and its children show or hide with it.
+    protected internal override void OnEnable() => UiSystem.LayoutChanged(this);
+    protected internal override void OnDisable() => UiSystem.LayoutChanged(this);
 
     // --- the world's view of the rectangle -------------------------------------------------------
     /// <summary>Corners in world space (window pixels on a screen canvas): bottom-left, top-left, top-right, bottom-right.</summary>

@@ -10,24 +10,44 @@ public sealed class Text : Graphic
 {
     private string _content = "";
     private int _fontSize = 14;
+    private FontStyle _fontStyle = FontStyle.Normal;
+    private float _lineSpacing = 1f;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
 
     public string Content
     {
         get => _content;
-        set => _content = value ?? "";
+        set
+        {
+            value ??= "";
+            // The same words keep the string already measured.
+            if (string.Equals(value, _content, StringComparison.Ordinal)) return;
+            _content = value;
+            SizeChanged();
+        }
     }
 
     /// <summary>Height of a line in canvas units (1 to 300).</summary>
     public int FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Clamp(value, 1, 300);
+        set
+        {
+            int size = Math.Clamp(value, 1, 300);
+            if (size == _fontSize) return;
+            _fontSize = size;
+            SizeChanged();
+        }
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
-    public float LineSpacing { get; set; } = 1f;
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public FontStyle FontStyle { get => _fontStyle; set { if (value != _fontStyle) { _fontStyle = value; SizeChanged(); } } }
+    public float LineSpacing { get => _lineSpacing; set { if (value != _lineSpacing) { _lineSpacing = value; SizeChanged(); } } }
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set { if (value != _horizontalOverflow) { _horizontalOverflow = value; SizeChanged(); } }
+    }
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     /// <summary>Shrink the size (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
     public bool BestFit { get; set; }
@@ -65,6 +85,16 @@ public sealed class Text : Graphic
         _measured = TextMeasure.Size(measurer, _content, _fontSize, FontStyle, LineSpacing, wrapWidth);
         return _measured;
     }
+
+    // A text's size counts in a layout only where a layout group above it asks its children for theirs.
+    private void SizeChanged()
+    {
+        if (GameObject.IsDestroyed) return;
+        if (Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null) UiSystem.LayoutChanged(this);
+    }
+
+    protected internal override void OnEnable() => SizeChanged();
+    protected internal override void OnDisable() => SizeChanged();
 
     public override string ToString() => $"{base.ToString()} \"{_content}\"";
 }

@@ -20,6 +20,11 @@ public sealed class UiSystem : RuntimeSystem
     private readonly List<Graphic> _drawList = new();
     private readonly PointerState _window = new(-1);
     private readonly PointerState _simulated = new(-2);
+    // Layout runs only after something it reads has changed: a rectangle, an activation, a text in
+    // a layout group, a layout setting, the hierarchy, the window size. The setters say so here.
+    private bool _layoutDirty = true;
+    private bool _inLayout, _changedInPass;
+    private int _laidWidth, _laidHeight;
 
     /// <summary>Sampled after input, before the rest of the frame.</summary>
     public override int Order => -900;
@@ -27,7 +32,10 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Read the window pointer from the input model every frame.</summary>
     public bool WindowPointerEnabled { get; set; }
 
-    /// <summary>The graphics in draw order, as of the latest pass (the start of the frame, or just before drawing).</summary>
+    /// <summary>Layout passes over the canvases so far: one per frame at most, none on a frame where nothing they read changed.</summary>
+    public int LayoutPasses { get; private set; }
+
+    /// <summary>The graphics in draw order, as of the latest pass (just before drawing).</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -43,7 +51,13 @@ public sealed class UiSystem : RuntimeSystem
     public ITextMeasurer TextMeasurer
     {
         get => _textMeasurer;
-        set => _textMeasurer = value ?? EstimatedTextMeasurer.Instance;
+        set
+        {
+            var m = value ?? EstimatedTextMeasurer.Instance;
+            if (ReferenceEquals(m, _textMeasurer)) return;
+            _textMeasurer = m;
+            MarkLayoutDirty();
+        }
     }
 
     internal void Register(Canvas c)
@@ -51,6 +65,7 @@ public sealed class UiSystem : RuntimeSystem
         if (c.Registered) return;
         c.Registered = true;
         _canvases.Add(c);
+        MarkLayoutDirty();
     }
 
     internal void Unregister(Canvas c)
@@ -58,12 +73,32 @@ public sealed class UiSystem : RuntimeSystem
         if (!c.Registered) return;
         c.Registered = false;
         _canvases.Remove(c);
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Something the layout reads has changed: the next pass lays the canvases out again.</summary>
+    internal void MarkLayoutDirty()
+    {
+        // A change the pass itself makes (a group placing its children, a fitter sizing its rectangle)
+        // may move what an earlier part of the same pass read: one more pass settles it.
+        if (_inLayout) _changedInPass = true;
+        else _layoutDirty = true;
+    }
+
+    /// <summary>The layout of the component's runtime has to be done again (nothing when it has no user interface).</summary>
+    internal static void LayoutChanged(Component c) => c.Runtime.FindSystem<UiSystem>()?.MarkLayoutDirty();
+
+    /// <summary>A rectangle moved in the hierarchy (a new parent, another place among its siblings).</summary>
+    internal static void HierarchyChanged(Transform t)
+    {
+        if (t.GameObject.GetComponent<RectTransform>() != null) t.GameObject.Runtime.FindSystem<UiSystem>()?.MarkLayoutDirty();
     }
 
     // --- the frame ------------------------------------------------------------------------------
+    // The pointer is matched against the graphics as they were last drawn, which is what the player
+    // pointed at; the layout and the draw list are brought up to date once a frame, before drawing.
     protected internal override void FrameStart()
     {
-        Refresh();
         if (!WindowPointerEnabled) return;
         var input = Runtime.FindSystem<InputSystem>();
         if (input == null) return;
@@ -79,16 +114,32 @@ public sealed class UiSystem : RuntimeSystem
         if (SelectedObject == obj) SelectedObject = null;
     }
 
-    /// <summary>Layout, then the draw list and the controls' tints.</summary>
+    /// <summary>Layout when something it reads has changed, then the draw list and the controls' tints.</summary>
     public void Refresh()
     {
-        UpdateLayout();
+        var rs = Runtime.FindSystem<RenderSystem>();
+        if (rs != null && (rs.ScreenWidth != _laidWidth || rs.ScreenHeight != _laidHeight)) _layoutDirty = true;
+        if (_layoutDirty) UpdateLayout();
         BuildDrawList();
     }
 
     // --- layout ---------------------------------------------------------------------------------
-    /// <summary>Fits the root canvases to the window and brings every rectangle and layout group up to date.</summary>
+    /// <summary>Fits the root canvases to the window and brings every rectangle and layout group up to date, now.</summary>
     public void UpdateLayout()
+    {
+        var rs = Runtime.GetSystem<RenderSystem>();
+        _laidWidth = rs.ScreenWidth;
+        _laidHeight = rs.ScreenHeight;
+        _layoutDirty = false;
+        _changedInPass = false;
+        _inLayout = true;
+        try { LayOut(); }
+        finally { _inLayout = false; }
+        LayoutPasses++;
+        if (_changedInPass) _layoutDirty = true;
+    }
+
+    private void LayOut()
     {
         for (int i = 0; i < _canvases.Count; i++)
         {

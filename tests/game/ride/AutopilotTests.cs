@@ -50,4 +50,20 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(h.Bike.breakInput);
         Assert.Equal(0f, h.Bike.tilt);
     }
+
+    [Fact]
+    public void The_autopilot_stops_deciding_once_the_run_is_over()
+    {
+        // Behind the end card the bike is the game's, not the rider's: the look ahead would only
+        // cost time, and a pedal held now would be the autopilot's, not the run's.
+        using var h = HighwayRun.Start(GameMode.ENDLESS);
+        h.Bike.GameObject.AddComponent<Autopilot>();
+        h.Seconds(2f);
+        Assert.True(h.Bike.acceleratorInput);
+        h.Gm.GameOver();
+        h.Bike.OnFingerLifted();
+        h.Seconds(1f);
+        Assert.True(h.Gm.IsRunOver);
+        Assert.False(h.Bike.acceleratorInput || h.Bike.breakInput, "a pedal was pressed after the run ended");
+    }
 }
