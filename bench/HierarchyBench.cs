@@ -19,9 +19,9 @@ namespace Lanesplit.Bench;
 /// time; warmed up by game time, then timed in blocks of 10 s: µs per frame, transform changes
 /// per frame (changes, plus the transforms a change visits to tell the camera's grid), bytes per
 /// frame;</item>
-/// <item>a bike-sized hierarchy (1 + 20 × 17 = 341 transforms) whose top is placed five times a
-/// frame and whose every version is read once: ns per frame. A change must not cost the size of
-/// what hangs below it: the target is under 1 µs per frame.</item>
+/// <item>a bike-sized hierarchy (1 + 20 × 17 = 341 transforms): its top placed five times a frame
+/// (a change must not cost the size of what hangs below it: the target is under 250 ns per
+/// frame), and its top moved once and every version then read.</item>
 /// </list>
 /// </summary>
 /// <remarks>
@@ -130,21 +130,28 @@ public static class HierarchyBench
             }
         }
         const int Frames = 20000;
-        var rounds = new List<double>();
+        var moves = new List<double>();
+        var reads = new List<double>();
         long sum = 0;
         for (int round = 0; round < 7; round++)
         {
             var sw = Stopwatch.StartNew();
             for (int f = 0; f < Frames; f++)
-            {
                 for (int k = 0; k < 5; k++) root.SetPositionAndRotation(new Vector3(0, 0, f + k), Quaternion.Identity);
+            moves.Add(sw.Elapsed.TotalNanoseconds / Frames);
+            sw.Restart();
+            for (int f = 0; f < Frames; f++)
+            {
+                root.LocalPosition = new Vector3(0, 0, f);
                 for (int i = 0; i < all.Count; i++) sum += all[i].Version;
             }
-            rounds.Add(sw.Elapsed.TotalNanoseconds / Frames);
+            reads.Add(sw.Elapsed.TotalNanoseconds / Frames);
         }
-        rounds.Sort();
-        Console.WriteLine($"{all.Count}-transform hierarchy, its top placed 5 times and every version read once a frame:");
-        Console.WriteLine($"  {Median(rounds):F0} ns per frame (median of {rounds.Count} rounds; target under 1,000) [{sum % 10}]");
+        moves.Sort();
+        reads.Sort();
+        Console.WriteLine($"{all.Count}-transform hierarchy (median of {moves.Count} rounds of {Frames} frames):");
+        Console.WriteLine($"  its top placed 5 times a frame: {Median(moves):F0} ns per frame (target under 250: nothing below is visited)");
+        Console.WriteLine($"  its top moved, then every version read: {Median(reads):F0} ns per frame [{sum % 10}]");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
