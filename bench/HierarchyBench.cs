@@ -25,9 +25,10 @@ namespace Lanesplit.Bench;
 /// </list>
 /// </summary>
 /// <remarks>
-/// <c>hierarchy [--seconds 300] [--warm 100] [--seed 11]</c>. Run it with
-/// <c>DOTNET_TC_CallCountingDelayMs=0</c>, as the program itself runs. The change counts are read
-/// from the runtime when it keeps them (older builds print "n/a").
+/// <c>hierarchy [--seconds 300] [--warm 100] [--seed 11]</c>. The warm figures mean something only
+/// with hot code optimised as the program has it (<c>CallCountingDelayMs=0</c>: the bench
+/// project's setting, or <c>DOTNET_TC_CallCountingDelayMs=0</c>). The change counts are read from
+/// the runtime when it keeps them (older builds print "n/a").
 /// </remarks>
 public static class HierarchyBench
 {
