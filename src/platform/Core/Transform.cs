@@ -6,23 +6,24 @@ namespace Lanesplit.Platform;
 /// Placement of an object: local position, rotation and scale relative to its parent.
 /// World values are derived through the parent chain on each read.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _clock = owner.Runtime.Placement;
+    }
 
     public GameObject GameObject { get; }
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform Root { get { var t = this; while (t.Parent != null) t = t.Parent; return t; } }
-
-    /// <summary>Bumped on every change of this transform or of one above it; lets readers cache.</summary>
-    public int Version { get; private set; }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -52,10 +53,13 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Both in one change: the same values as setting the two one after the other.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        _localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(parent == null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        Touch();
     }
 
     /// <summary>From own space to world space (as a column-vector transform: world = M * local).</summary>
@@ -138,11 +142,18 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+        // Versions are stamps of one runtime's clock: a parent from another runtime would move its
+        // children without them ever seeing it.
+        if (parent != null && parent._clock != _clock)
+            throw new InvalidOperationException($"'{Name}' and '{parent.Name}' belong to different runtimes");
 
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
+        // The watchers below are told now, while the counts above still describe the old chain;
+        // the subtree then carries none into its new place.
+        if (_watched > 0) TellWatchers();
         bool wasActive = GameObject.ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = parent;
@@ -151,12 +162,13 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            Position = wp;
-            Rotation = wr;
+            // What setting the world position, rotation and scale one after the other would give, in one change.
+            _localPosition = parent == null ? wp : parent.InverseTransformPoint(wp);
+            _localRotation = Quaternion.Normalize(parent == null ? wr : Quaternion.Inverse(parent.Rotation) * wr);
             var ps = parent?.LossyScale ?? Vector3.One;
-            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        else Touch();
+        Touch();
         GameObject.RefreshActive(wasActive);
         UiSystem.HierarchyChanged(this);
     }
@@ -200,21 +212,6 @@ public sealed class Transform
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
     internal List<Transform> ChildList => _children;
-
-    /// <summary>The camera's grid holding this transform's renderers as standing still: told (once) when it moves.</summary>
-    internal RendererGrid? MoveWatcher;
-
-    private void Touch()
-    {
-        Version++;
-        if (MoveWatcher != null)
-        {
-            var w = MoveWatcher;
-            MoveWatcher = null;
-            w.TransformMoved(this);
-        }
-        foreach (var c in _children) c.Touch();
-    }
 }
 
 public enum Space { World, Self }

@@ -139,8 +139,7 @@ public sealed partial class PhysicsSystem
         var q = body.Orientation;
         rb.PreviousPosition = t.Position;
         rb.PreviousRotation = t.Rotation;
-        t.Rotation = Frame.ToWorld(q);
-        t.Position = Frame.ToWorld(body.Position - JVector.Transform(rb.LocalCenterOfMass, q));
+        t.SetPositionAndRotation(Frame.ToWorld(body.Position - JVector.Transform(rb.LocalCenterOfMass, q)), Frame.ToWorld(q));
         rb.SyncedVersion = t.Version;
         rb.StepPosition = t.Position;
         rb.StepRotation = t.Rotation;

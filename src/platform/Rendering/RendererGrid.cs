@@ -168,7 +168,7 @@ internal sealed class RendererGrid
         r.GetWorldBounds(out var min, out var max);
         int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
         // Listen for the next move before anything else can happen to it.
-        r.Transform.MoveWatcher = this;
+        r.Transform.WatchMoves(this);
         if (x1 - x0 >= MaxSpan || z1 - z0 >= MaxSpan || !float.IsFinite(min.X + min.Z + max.X + max.Z))
         {
             r.GridPlace = Place.Wide;
