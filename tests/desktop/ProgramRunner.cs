@@ -179,7 +179,7 @@ internal sealed class ScratchFolder : IDisposable
 internal static class Display
 {
     /// <summary>The programs the key and mouse tests call; .ci/run installs and checks the same list.</summary>
-    public static readonly string[] ScriptTools = ["xdotool", "xauth", "sh", "ls", "cp", "sleep", "timeout", "head", "wc"];
+    public static readonly string[] ScriptTools = ["xdotool", "xauth", "grep", "sh", "ls", "cp", "sleep", "timeout", "head", "wc"];
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static string? XvfbRun { get; } = Which("xvfb-run");

@@ -14,6 +14,8 @@ public sealed class ScreenshotKeyTests
 
     private static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.R < 90 && p.B < 110;
     private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+    /// <summary>The notice's box: black at three quarters over whatever is behind it, darker than the menu's background or the road.</summary>
+    private static bool NoticeBox((byte R, byte G, byte B) p) => p.R < 16 && p.G < 16 && p.B < 20;
     private static bool Grey((byte R, byte G, byte B) p) => p.R is > 30 and < 110 && Math.Abs(p.R - p.G) < 15 && Math.Abs(p.G - p.B) < 20;
 
     [WindowFact(needsXdotool: true)]
@@ -28,10 +30,12 @@ public sealed class ScreenshotKeyTests
             sleep 1.5
             shot menu.png; sleep 0.3; shot menu-notice.png
             wait $pid
-            lanesplit --mode endless --seconds 9 --seed 3 --mute --autopilot &
+            lanesplit --mode endless --seconds 20 --seed 3 --mute --autopilot --verbose &
             pid=$!
             timeout 30 xdotool search --sync --name '^Lanesplit$' >/dev/null
-            sleep 5
+            i=0
+            until grep -q "Scene Highway Loaded" "$LANESPLIT_DATA_DIR/log.txt" 2>/dev/null || [ "$i" -ge 150 ]; do sleep 0.2; i=$((i + 1)); done
+            sleep 2
             shot ride.png; sleep 0.3; shot ride-notice.png
             wait $pid
             """;
@@ -51,13 +55,14 @@ public sealed class ScreenshotKeyTests
         Assert.True(Count(menu, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
         // The notice sits at the bottom centre, white on black, where the menu has nothing white.
         var menuNotice = Png.Read(Path.Combine(folder, "menu-notice.png"));
-        Assert.True(Count(menuNotice, 500, 640, 780, 710, White) < 10, "the notice is in the picture");
+        Assert.True(Count(menuNotice, 500, 640, 780, 710, White) < 10, "the notice's text is in the picture");
+        Assert.True(Count(menuNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the picture");
 
         var ride = Png.Read(Path.Combine(folder, "ride.png"));
         Assert.Equal((1280, 720), (ride.Width, ride.Height));
         Assert.True(Count(ride, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.5, "no road across the bottom of the ride");
         var rideNotice = Png.Read(Path.Combine(folder, "ride-notice.png"));
-        int before = Count(ride, 500, 640, 780, 710, White), after = Count(rideNotice, 500, 640, 780, 710, White);
-        Assert.True(after <= before + 10, $"the notice is in the ride's picture ({before} white pixels, then {after})");
+        // Lane markings pass through that corner of the road, so here the box tells, not the text.
+        Assert.True(Count(rideNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the ride's picture");
     }
 }
