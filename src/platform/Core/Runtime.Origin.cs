@@ -44,6 +44,32 @@ public sealed partial class Runtime
         ApplyShift(offset);
     }
 
+    /// <summary>
+    /// Moves an object, or, if it only holds others (unplaced at the origin, with nothing of its own
+    /// that stands anywhere: a pool's root, the road's parent of segments), the objects it holds.
+    /// Either way every world position moves alike; but a holder that moved would drift off by a
+    /// day's riding while the things in it are placed back near the origin, and each of them
+    /// would then be a huge local position on a huge parent's, as rough as before.
+    /// </summary>
+    private static void Move(Transform t, Vector3 offset)
+    {
+        if (!IsHolder(t))
+        {
+            t.LocalPosition += offset;
+            return;
+        }
+        for (int i = 0; i < t.ChildCount; i++) Move(t.GetChild(i), offset);
+    }
+
+    private static bool IsHolder(Transform t)
+    {
+        if (t.ChildCount == 0 || t.LocalPosition != Vector3.Zero || t.LocalRotation != Quaternion.Identity || t.LocalScale != Vector3.One) return false;
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer or Collider or Rigidbody or Camera or Light or AudioSource or RectTransform) return false;
+        return true;
+    }
+
     private void ApplyPendingShift()
     {
         if (!_shiftPending) return;
@@ -63,8 +89,7 @@ public sealed partial class Runtime
             var root = _roots[i];
             // A screen still being built has its own coordinates; a canvas's are the window's.
             if (root.IsDestroyed || root.Staged || root.GetComponent<RectTransform>() != null) continue;
-            var t = root.Transform;
-            t.LocalPosition += offset;
+            Move(root.Transform, offset);
         }
         for (int i = 0; i < _systems.Count; i++)
         {
