@@ -13,10 +13,10 @@ namespace Lanesplit.Bench;
 /// A long endless ride headless (24 hours of game time by default) at the program's 60 frames a
 /// second, ridden by the autopilot, every continue offer taken as a watched video takes it: whether
 /// it keeps going (exceptions, crashes, distance), whether memory stays flat (working set and GC
-/// heap at the start, 1 h, 12 h and the end), and how steadily the bike is drawn: the change of its
-/// rounding from frame to frame is its jitter, measured as the drawn z's distance from where exact arithmetic
-/// would draw the bike from the same pose and speed, so that speed changes do not count. Figures
-/// by distance ridden, and the bike's height.
+/// heap at the start, 1 h, 12 h and the end), and how steadily the bike is drawn: how far its drawn
+/// z is rounded off the exact point between its two physics poses (the change of that from frame to
+/// frame is jitter), and the second difference of the drawn z at a steady speed (a straight line
+/// gives 0). Figures by distance ridden, with the bike's height on the road.
 /// Arguments: game seconds (86400), seed (11), the origin shift distance in units ("off" for none;
 /// 10000 by default).
 /// </summary>
@@ -54,12 +54,13 @@ public static class LongRideBench
 
         var bands = new Band[Bands.Length];
         for (int i = 0; i < bands.Length; i++) bands[i] = new Band();
-        // Each frame: how far the drawn z lies from where exact arithmetic would draw it, from the
-        // same last pose and the same velocity (in the coordinates the ride started in, in double).
-        // At a steady ride that is all rounding: its change from one frame to the next is the jitter.
-        double error = 0, lastError = double.NaN, drawnZ = 0;
+        // Each frame: how far the drawn z lies from the exact in-between point of the two physics
+        // poses it is drawn between (in the coordinates the ride started in, in double): the
+        // interpolated pose's rounding, whose change from frame to frame is jitter. And the drawn z
+        // itself, whose second difference at a steady speed is how straight the bike is seen to go.
+        double error = 0, lastError = double.NaN, drawnZ = 0, z1 = double.NaN, z2 = double.NaN;
+        float speed = 0f, speed1 = float.NaN, speed2 = float.NaN;
         bool usable = false;
-        float fixedDt = rt.Time.FixedDeltaTime;
         Action sample = () =>
         {
             render.RenderFrame();
@@ -68,15 +69,10 @@ public static class LongRideBench
             if (!usable) return;
             double back = rt.OriginShiftTotal.Z;
             double alpha = Math.Clamp((t.FrameGameTime - t.FixedTimeExact) / t.FixedDeltaTime, 0.0, 1.0);
-            double advance = (double)body.Velocity.Z * fixedDt;
-            // A pose moved by a contact or by code, not by its speed alone, says nothing about
-            // rounding: the step may be off its speed's advance by the rounding of the new z, no more.
-            float stepZ = body.StepPosition.Z;
-            double ulp = MathF.BitIncrement(MathF.Abs(stepZ)) - MathF.Abs(stepZ);
-            if (Math.Abs(stepZ - body.PreviousPosition.Z - advance) > ulp + 1e-5) { usable = false; return; }
+            double from = body.PreviousPosition.Z - back, to = body.StepPosition.Z - back;
             drawnZ = body.Transform.Position.Z - back;
-            double exact = body.PreviousPosition.Z - back + advance * alpha;
-            error = drawnZ - exact;
+            error = drawnZ - (from + (to - from) * alpha);
+            speed = body.Velocity.Z;
         };
         var marks = new List<string>();
         long nextMark = 0;
@@ -102,14 +98,21 @@ public static class LongRideBench
                 offers++;
             }
             rt.Step(Frame, sample);
-            if (!usable) { lastError = double.NaN; continue; }
-            if (!double.IsNaN(lastError))
+            if (!usable)
             {
-                int b = 0;
-                while (drawnZ >= Bands[b]) b++;
-                bands[b].Add(Math.Abs(error - lastError), Math.Abs(error), body.StepPosition.Y, bike.Transform.Position.Y < 0.5f);
+                lastError = z1 = z2 = double.NaN;
+                continue;
             }
+            int band = 0;
+            while (drawnZ >= Bands[band]) band++;
+            // Steady: the speed has kept within a quarter of a unit a second over the three frames.
+            bool steady = !double.IsNaN(z2) && MathF.Abs(speed - speed1) < 0.25f && MathF.Abs(speed1 - speed2) < 0.25f;
+            double second = steady ? Math.Abs(drawnZ - 2 * z1 + z2) : double.NaN;
+            if (!double.IsNaN(lastError))
+                bands[band].Add(Math.Abs(error - lastError), Math.Abs(error), second, body.StepPosition.Y, bike.Transform.Position.Y < 0.5f);
             lastError = error;
+            z2 = z1; z1 = drawnZ;
+            speed2 = speed1; speed1 = speed;
         }
         marks.Add(Mark(seconds, rt, bike));
         double total = wall.Elapsed.TotalSeconds;
@@ -121,9 +124,9 @@ public static class LongRideBench
                           $"{traffic.CloseCalls} close calls; {rt.OriginShifts} shifts");
         Console.WriteLine($"  ridden: {bike.Transform.Position.Z - rt.OriginShiftTotal.Z:F0} units; allocated {(double)allocated / (frames - warmFrame):F3} bytes per frame after the first minute");
         foreach (var m in marks) Console.WriteLine("  " + m);
-        Console.WriteLine("  drawn bike's z against exact arithmetic, change from frame to frame (units): band, frames, median, p99, max, share >= 0.01; largest error; mean bike y on the road");
+        Console.WriteLine("  the drawn bike, by distance ridden (units):");
         for (int i = 0; i < bands.Length; i++)
-            if (bands[i].Count > 0) Console.WriteLine($"    {BandNames[i],-9} {bands[i].Describe()}");
+            if (!bands[i].Empty) Console.WriteLine($"    {BandNames[i],-9} {bands[i].Describe()}");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
@@ -135,32 +138,48 @@ public static class LongRideBench
                $"gen-0 collections {GC.CollectionCount(0)}, bike at {bike.Transform.Position.Z - rt.OriginShiftTotal.Z:F0} (local z {bike.Transform.Position.Z:F0})";
     }
 
-    /// <summary>The jitters of one band, as a histogram of 1e-5-unit bins up to 1 unit, and the bike's heights.</summary>
+    /// <summary>One band's figures, with histograms of 1e-5-unit bins up to 1 unit for the quantiles.</summary>
     private sealed class Band
+    {
+        private readonly Histogram _jitter = new(), _second = new();
+        private double _maxError, _ySum;
+        private long _grounded;
+
+        public void Add(double jitter, double error, double second, float y, bool grounded)
+        {
+            _jitter.Add(jitter);
+            if (!double.IsNaN(second)) _second.Add(second);
+            if (error > _maxError) _maxError = error;
+            if (grounded) { _grounded++; _ySum += y; }
+        }
+
+        public bool Empty => _jitter.Count == 0;
+
+        public string Describe() =>
+            $"rounding of the drawn pose, change per frame: {_jitter.Describe()}; largest rounding {_maxError:F5}\n" +
+            $"              second difference of the drawn z at a steady speed: {_second.Describe()}\n" +
+            $"              bike's mean height on the road: {(_grounded > 0 ? _ySum / _grounded : double.NaN):F4}";
+    }
+
+    private sealed class Histogram
     {
         private const double Bin = 1e-5;
         private readonly long[] _bins = new long[100_001];
         public long Count;
         private long _over;
-        private double _max, _ySum;
+        private double _max;
 
-        private double _maxError;
-
-        private long _grounded;
-
-        public void Add(double jitter, double error, float y, bool grounded)
+        public void Add(double v)
         {
-            if (grounded) { _grounded++; _ySum += y; }
-            if (error > _maxError) _maxError = error;
             Count++;
-            _bins[(int)Math.Min(_bins.Length - 1, jitter / Bin)]++;
-            if (jitter >= 0.01) _over++;
-            if (jitter > _max) _max = jitter;
+            _bins[(int)Math.Min(_bins.Length - 1, v / Bin)]++;
+            if (v >= 0.01) _over++;
+            if (v > _max) _max = v;
         }
 
         private double Quantile(double q)
         {
-            long want = (long)Math.Ceiling(q * Count), seen = 0;
+            long want = Math.Max(1, (long)Math.Ceiling(q * Count)), seen = 0;
             for (int i = 0; i < _bins.Length; i++)
             {
                 seen += _bins[i];
@@ -169,7 +188,7 @@ public static class LongRideBench
             return _max;
         }
 
-        public string Describe() =>
-            $"{Count,9} {Quantile(0.5),9:F5} {Quantile(0.99),9:F5} {_max,9:F5} {100.0 * _over / Count,7:F3} %  {_maxError,9:F5}  y {(_grounded > 0 ? _ySum / _grounded : double.NaN):F4}";
+        public string Describe() => Count == 0 ? "no frames" :
+            $"{Count} frames, median {Quantile(0.5):F5}, p99 {Quantile(0.99):F5}, max {_max:F5}, {100.0 * _over / Count:F3} % at 0.01 or more";
     }
 }
