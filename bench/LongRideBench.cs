@@ -105,8 +105,9 @@ public static class LongRideBench
             }
             int band = 0;
             while (drawnZ >= Bands[band]) band++;
-            // Steady: the speed has kept within a quarter of a unit a second over the three frames.
-            bool steady = !double.IsNaN(z2) && MathF.Abs(speed - speed1) < 0.25f && MathF.Abs(speed1 - speed2) < 0.25f;
+            // Steady: on the road, the speed kept within a quarter of a unit a second over the three frames.
+            bool steady = !double.IsNaN(z2) && body.StepPosition.Y < 0.5f &&
+                          MathF.Abs(speed - speed1) < 0.25f && MathF.Abs(speed1 - speed2) < 0.25f;
             double second = steady ? Math.Abs(drawnZ - 2 * z1 + z2) : double.NaN;
             if (!double.IsNaN(lastError))
                 bands[band].Add(Math.Abs(error - lastError), Math.Abs(error), second, body.StepPosition.Y, bike.Transform.Position.Y < 0.5f);
