@@ -62,6 +62,26 @@ public sealed class OriginShiftTests
         Assert.Equal(-9600.0, rt.OriginShiftTotal.Z);
     }
 
+    [Theory]
+    [InlineData(false)]  // a pool's root, the road's parent of segments: it stays, what it holds moves
+    [InlineData(true)]   // something that stands somewhere of its own moves itself
+    public void A_holder_at_the_origin_stays_there_while_what_it_holds_moves(bool placed)
+    {
+        using var rt = TestRuntime.Create();
+        var holder = new GameObject("Holder");
+        if (placed) holder.AddComponent<BoxCollider>();
+        var held = new GameObject("Held");
+        held.Transform.SetParent(holder.Transform);
+        held.Transform.Position = new Vector3(2f, 0f, 10_100.25f);
+
+        rt.ShiftOrigin(Back);
+
+        Assert.Equal(500.25f, held.Transform.Position.Z);
+        Assert.Equal(placed ? Back : Vector3.Zero, holder.Transform.Position);
+        // Left at the origin, the holder never makes its things' places a huge local one on a huge parent's.
+        if (!placed) Assert.Equal(500.25f, held.Transform.LocalPosition.Z);
+    }
+
     [Fact]
     public void Components_that_keep_positions_hear_the_shift_even_when_switched_off()
     {
