@@ -7,7 +7,7 @@ namespace Lanesplit.Game.Modes;
 /// The endless run: no mission and no clock, only the time ridden and the distance covered along
 /// the road from where the bike started, shown in km with the speed in km/h.
 /// </summary>
-public sealed class EndlessModeManager : Component
+public sealed class EndlessModeManager : Component, IOriginShiftListener
 {
     public Transform? _Player;
     public Text? _SpeedText;
@@ -30,6 +30,9 @@ public sealed class EndlessModeManager : Component
         if (_Player != null) startZPos = _Player.Position.Z;
         _body = _Player?.GameObject.GetComponent<Rigidbody>();
     }
+
+    /// <summary>The start point moves with the world, so the distance covered reads on as before.</summary>
+    public void OnOriginShifted(System.Numerics.Vector3 offset) => startZPos += offset.Z;
 
     public void TrackStats()
     {

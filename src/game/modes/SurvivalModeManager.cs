@@ -8,7 +8,7 @@ namespace Lanesplit.Game.Modes;
 /// The survival run: the endless run with a fuel tank that empties with game time, is topped up by
 /// the tanks on the road and by close calls, and ends the run when it is dry.
 /// </summary>
-public sealed class SurvivalModeManager : Component
+public sealed class SurvivalModeManager : Component, IOriginShiftListener
 {
     public Transform? _Player;
     public Slider? _FuelSlider;
@@ -52,6 +52,9 @@ public sealed class SurvivalModeManager : Component
             _FuelSlider.Value = _FuelCapacity;
         }
     }
+
+    /// <summary>The start point moves with the world, so the distance covered reads on as before.</summary>
+    public void OnOriginShifted(System.Numerics.Vector3 offset) => startZPos += offset.Z;
 
     public void StartTrackingFuel()
     {

@@ -13,7 +13,7 @@ namespace Lanesplit.Game.Modes;
 /// into the next), adds time for close calls, blinks and ticks in the last seconds, and tells the
 /// race session when the level is won or lost.
 /// </summary>
-public sealed class TimeModeManager : Component
+public sealed class TimeModeManager : Component, IOriginShiftListener
 {
     public const string TickLogLine = "Played Tic";
 
@@ -75,6 +75,9 @@ public sealed class TimeModeManager : Component
         TenthsText.Prepare();
         WholeText.Prepare();
     }
+
+    /// <summary>The last measured point moves with the world, so the shift adds nothing to the distance ridden.</summary>
+    public void OnOriginShifted(Vector3 offset) => lastPos += offset;
 
     public void SetupLevelDetails(LevelCreator level)
     {

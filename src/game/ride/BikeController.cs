@@ -17,7 +17,7 @@ using Input = Lanesplit.Platform.Input;
 /// road edges, nitro and the roll-over check. The contacts, the crash and the restart are in
 /// BikeController.Contacts.cs.
 /// </summary>
-public sealed partial class BikeController : Component
+public sealed partial class BikeController : Component, IOriginShiftListener
 {
     /// <summary>Below this height the bike counts as on the ground.</summary>
     public const float GroundHeight = 0.5f;
@@ -180,6 +180,9 @@ public sealed partial class BikeController : Component
         // On the road means on its surface, not sinking through it.
         if (rb != null && OnGround && rb.Position.Y > -0.5f && !_Crashed) _lastOnRoad = rb.Position;
     }
+
+    /// <summary>Where the bike last rode on the road is a world position: it moves with the world.</summary>
+    public void OnOriginShifted(Vector3 offset) => _lastOnRoad += offset;
 
     /// <summary>
     /// Through the road or far beyond a rail: the bike has left the world it can ride in. Left

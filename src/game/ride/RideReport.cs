@@ -12,7 +12,7 @@ namespace Lanesplit.Game.Ride;
 /// at once, the coins and experience the save record holds, and the engine sound at work (gear
 /// notices, pitch range).
 /// </summary>
-public sealed class RideReport : Component
+public sealed class RideReport : Component, IOriginShiftListener
 {
     public const string Outcome = "outcome";
     public const string Crashes = "crashes";
@@ -32,7 +32,8 @@ public sealed class RideReport : Component
     public const string LevelCompleted = "levelCompleted";
     public const string Stars = "stars";
 
-    private float _startZ;
+    // Double, so that start points moved back over a day's ride keep the precision of the first one.
+    private double _startZ;
     private bool _started;
     private bool _publishedEnd;
     private Action? _onQuit;
@@ -93,10 +94,13 @@ public sealed class RideReport : Component
             _started = true;
             _startZ = z;
         }
-        _distance = z - _startZ;
+        _distance = (float)(z - _startZ);
         float speed = bike.GetCurrentVelocity();
         if (speed > _topSpeed) _topSpeed = speed;
     }
+
+    /// <summary>The start point moves with the world, so the distance reads on as before.</summary>
+    public void OnOriginShifted(System.Numerics.Vector3 offset) => _startZ += offset.Z;
 
     protected override void OnDisable()
     {

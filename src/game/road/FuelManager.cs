@@ -10,7 +10,7 @@ namespace Lanesplit.Game.Road;
 /// further on, as soon as the bike reaches the last one, on a spot across the road that nothing
 /// stands on.
 /// </summary>
-public sealed class FuelManager : Component
+public sealed class FuelManager : Component, IOriginShiftListener
 {
     /// <summary>Height from which a candidate spot is tested downwards.</summary>
     public const float CastHeight = 50f;
@@ -29,6 +29,8 @@ public sealed class FuelManager : Component
     public float lastSpawnPos;
 
     private bool isFirstTime = true;
+    // The z of the tank waiting for a free spot: kept here, not in the routine, so that it moves with the world.
+    private float _candidateZ;
 
     /// <summary>Tanks placed since the screen started.</summary>
     public int TanksPlaced { get; private set; }
@@ -38,6 +40,12 @@ public sealed class FuelManager : Component
 
     /// <summary>Starts another placing routine beside the running one.</summary>
     public void InsertFuelAlongRoad() => StartCoroutine(PlaceTanks());
+
+    public void OnOriginShifted(Vector3 offset)
+    {
+        lastSpawnPos += offset.Z;
+        _candidateZ += offset.Z;
+    }
 
     private static bool RideStarted => BikeController.instance?.startGame ?? false;
 
@@ -55,9 +63,9 @@ public sealed class FuelManager : Component
                 isFirstTime = false;
                 lastSpawnPos = bike.Position.Z + startFuelTankDist;
             }
-            float z = lastSpawnPos + Runtime.Random.Range(zMin, zMax);
+            _candidateZ = lastSpawnPos + Runtime.Random.Range(zMin, zMax);
             var tank = _FuelPoolName != null && _FuelTankName != null
-                ? Pools.Spawn(_FuelPoolName, _FuelTankName, new Vector3(0f, 0f, z), Quaternion.Identity)
+                ? Pools.Spawn(_FuelPoolName, _FuelTankName, new Vector3(0f, 0f, _candidateZ), Quaternion.Identity)
                 : null;
             // Out of sight until its spot is found, so the search never finds the tank itself.
             tank?.SetActive(false);
@@ -65,17 +73,17 @@ public sealed class FuelManager : Component
             while (true)
             {
                 x = Runtime.Random.Range(xMin, xMax);
-                if (!Occupied(x, z)) break;
+                if (!Occupied(x, _candidateZ)) break;
                 yield return null;
             }
             if (tank != null)
             {
-                tank.Transform.Position = new Vector3(x, 0f, z);
+                tank.Transform.Position = new Vector3(x, 0f, _candidateZ);
                 tank.Transform.Rotation = Quaternion.Identity;
                 tank.SetActive(true);
             }
             TanksPlaced++;
-            lastSpawnPos = z;
+            lastSpawnPos = _candidateZ;
             yield return null;
         }
     }

@@ -9,7 +9,7 @@ namespace Lanesplit.Game.Road;
 /// The roadside line: slow vehicles placed one at a time on the right-hand side ahead of the bike,
 /// each a random gap beyond the last at a free spot, driving the bike's way at half their speed.
 /// </summary>
-public sealed class GenerateObstacles : Component
+public sealed class GenerateObstacles : Component, IOriginShiftListener
 {
     /// <summary>The speed handed to each vehicle; driving the bike's way it runs at half of it.</summary>
     public const float ObstacleSpeed = 45f;
@@ -30,12 +30,20 @@ public sealed class GenerateObstacles : Component
     public float zRightMin, zRightMax;
     public float lastZRightPos;
     private bool isFirstTime = true;
+    // The z of the obstacle waiting for a free spot: kept here, not in the routine, so that it moves with the world.
+    private float _candidateZ;
     /// <summary>While set no obstacle is placed: until the line is started, and during a train event.</summary>
     public bool pause = true;
 
     protected override void Awake() => Singletons.Claim(this);
 
     protected override void OnDestroy() => Singletons.Release(this);
+
+    public void OnOriginShifted(Vector3 offset)
+    {
+        lastZRightPos += offset.Z;
+        _candidateZ += offset.Z;
+    }
 
     /// <summary>Starts the line (another placing routine on every call).</summary>
     public void StartGeneratingObstacles()
@@ -91,20 +99,20 @@ public sealed class GenerateObstacles : Component
             }
             // Out of the world until it has a free spot, so the search never finds the vehicle itself.
             obstacle.SetActive(false);
-            float z = lastZRightPos + Runtime.Random.Range(zRightMin, zRightMax);
+            _candidateZ = lastZRightPos + Runtime.Random.Range(zRightMin, zRightMax);
             var halfExtents = box.Size / CastShrink;
 
             float x;
             while (true)
             {
                 x = Runtime.Random.Range(xRightMin, xRightMax);
-                if (!Physics.BoxCast(new Vector3(x, CastHeight, z), halfExtents, -Vector3.UnitY, out _, Quaternion.Identity,
+                if (!Physics.BoxCast(new Vector3(x, CastHeight, _candidateZ), halfExtents, -Vector3.UnitY, out _, Quaternion.Identity,
                         float.PositiveInfinity, obstacleLayerMask)) break;
                 yield return null;
             }
 
-            obstacle.Transform.SetPositionAndRotation(new Vector3(x, 0f, z), Euler.ToQuaternion(DrivingOurWay));
-            lastZRightPos = z;
+            obstacle.Transform.SetPositionAndRotation(new Vector3(x, 0f, _candidateZ), Euler.ToQuaternion(DrivingOurWay));
+            lastZRightPos = _candidateZ;
             obstacle.SetActive(true);
             mover.moveInPlayerDir = true;
             mover.Move(ObstacleSpeed, false);

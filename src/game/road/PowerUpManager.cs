@@ -11,7 +11,7 @@ namespace Lanesplit.Game.Road;
 /// intervals of game time, until the level's count is used up. None is placed while paused or while
 /// a train runs on the segment under the bike or the next one.
 /// </summary>
-public sealed class PowerUpManager : Component
+public sealed class PowerUpManager : Component, IOriginShiftListener
 {
     /// <summary>Height from which a candidate spot is tested downwards.</summary>
     public const float CastHeight = 50f;
@@ -36,6 +36,8 @@ public sealed class PowerUpManager : Component
     public bool pause;
 
     private int _NitroSpawns = 1;
+    // The z of the pickup waiting for a free spot: kept here, not in the routine, so that it moves with the world.
+    private float _candidateZ;
 
     /// <summary>Pickups still to place.</summary>
     public int NitroSpawnsLeft => _NitroSpawns;
@@ -46,6 +48,8 @@ public sealed class PowerUpManager : Component
     protected override void Awake() => Singletons.Claim(this);
 
     protected override void OnDestroy() => Singletons.Release(this);
+
+    public void OnOriginShifted(Vector3 offset) => _candidateZ += offset.Z;
 
     public void SetupLevelDetails(LevelCreator level)
     {
@@ -81,20 +85,20 @@ public sealed class PowerUpManager : Component
             var bike = player;
             if (bike == null || powerUpList.Count == 0) yield break;
             string entry = powerUpList[Runtime.Random.Range(0, powerUpList.Count)];
-            float z = bike.Position.Z + Runtime.Random.Range(zMin, zMax);
-            var pickup = Pools.Spawn(PoolNames.PowerUp, entry, new Vector3(0f, 0f, z), Quaternion.Identity);
+            _candidateZ = bike.Position.Z + Runtime.Random.Range(zMin, zMax);
+            var pickup = Pools.Spawn(PoolNames.PowerUp, entry, new Vector3(0f, 0f, _candidateZ), Quaternion.Identity);
             // Out of sight until its spot is found, so the search never finds the pickup itself.
             pickup?.SetActive(false);
             float x;
             while (true)
             {
                 x = Runtime.Random.Range(xMin, xMax);
-                if (!Occupied(x, z)) break;
+                if (!Occupied(x, _candidateZ)) break;
                 yield return null;
             }
             if (pickup != null)
             {
-                pickup.Transform.Position = new Vector3(x, 0f, z);
+                pickup.Transform.Position = new Vector3(x, 0f, _candidateZ);
                 pickup.Transform.Rotation = Quaternion.Identity;
                 pickup.SetActive(true);
             }

@@ -10,7 +10,7 @@ namespace Lanesplit.Game.Road;
 /// passes (TrafficManager.Passes.cs) that top up every lane whose last object the bike is about to
 /// reach; the placing itself is in TrafficManager.Spawning.cs.
 /// </summary>
-public sealed partial class TrafficManager : Component
+public sealed partial class TrafficManager : Component, IOriginShiftListener
 {
     /// <summary>The pool entry of the barriers put behind a parked vehicle.</summary>
     public const string WarningBlocker = "WarningBlocker";
@@ -173,6 +173,13 @@ public sealed partial class TrafficManager : Component
         _TrafficDensity += _DensityIncreaseRate;
         var bike = BikeController.instance;
         if (bike != null && bike.maxVelocity < _MaxBikeVelPossible) bike.maxVelocity += _BikeVelIncreaseRate;
+    }
+
+    /// <summary>The lanes' reference points and the bike's z at the last spawn move with the world.</summary>
+    public void OnOriginShifted(System.Numerics.Vector3 offset)
+    {
+        for (int i = 0; i < _LastZPos.Count; i++) _LastZPos[i] += offset.Z;
+        lastPlayerPos += offset.Z;
     }
 
     internal void VehicleEnabled(VehicleMover vehicle)

@@ -79,12 +79,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>
     /// One frame of <paramref name="realSeconds"/> of real time: input, fixed steps owed by game time,
     /// per-frame calls, due routines and delayed calls, after-frame calls, drawing, end-of-frame
-    /// routines, deferred destruction.
+    /// routines, deferred destruction; last, an origin shift asked for during the frame.
     /// </summary>
     public void Step(float realSeconds, Action? render = null)
     {
         if (realSeconds < 0f || float.IsNaN(realSeconds)) throw new ArgumentOutOfRangeException(nameof(realSeconds));
         MakeCurrent();
+        _stepping = true;
         var t = Time;
         t.FrameCount++;
         t.UnscaledDeltaTime = realSeconds;
@@ -128,6 +129,8 @@ public sealed partial class Runtime : IDisposable
         DestroyQueued();
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameEnd();
         CompactCallLists();
+        _stepping = false;
+        ApplyPendingShift();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>

@@ -25,6 +25,10 @@ public abstract class RuntimeSystem
     protected internal virtual void FrameEnd() { }
     /// <summary>An object is being destroyed (after its components' OnDestroy).</summary>
     protected internal virtual void ObjectDestroyed(GameObject obj) { }
+    /// <summary>An origin shift is about to move the root objects (see <see cref="Runtime.ShiftOrigin"/>).</summary>
+    protected internal virtual void BeforeOriginShift() { }
+    /// <summary>The root objects have moved by <paramref name="offset"/>: move whatever else holds a world position.</summary>
+    protected internal virtual void OriginShifted(System.Numerics.Vector3 offset) { }
     /// <summary>The runtime is shutting down.</summary>
     protected internal virtual void Shutdown() { }
 }

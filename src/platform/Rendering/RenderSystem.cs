@@ -119,6 +119,9 @@ public sealed class RenderSystem : RuntimeSystem
     /// <summary>Where the cameras look for what they see, once there is something that draws.</summary>
     internal RendererGrid Grid { get; } = new();
 
+    /// <summary>Everything moved at once: what stood still is filed again where it now stands, and stays filed as standing.</summary>
+    protected internal override void OriginShifted(System.Numerics.Vector3 offset) => Grid.RefileMoved();
+
     internal void Register(Renderer r)
     {
         if (r.RegistrySlot > 0) return;

@@ -67,6 +67,26 @@ internal sealed class RendererGrid
     /// <summary>A transform with renderers in the cells moved (or one above it did).</summary>
     public void TransformMoved(Transform t) => _moved.Add(t);
 
+    /// <summary>
+    /// The renderers that were standing still and have all moved together (the world's origin
+    /// moved): each goes straight into the cells where it now stands, rather than through the
+    /// movers, where thousands would each be tested on their own until they settled.
+    /// </summary>
+    public void RefileMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var comps = _moved[i].GameObject.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not Renderer { GridPlace: Place.Cells or Place.Wide } r) continue;
+                Remove(r);
+                Settle(r);
+            }
+        }
+        _moved.Clear();
+    }
+
     /// <summary>A renderer's drawn shape changed while its transform stood still.</summary>
     public void BoundsChanged(Renderer r)
     {

@@ -58,6 +58,8 @@ internal sealed class HighwayRun : IDisposable
 
     public float Speed => Bike.GetCurrentVelocity();
     public Vector3 Position => Body.Position;
+    /// <summary>How far along the road the bike is from the world's first origin: the world is moved back now and then.</summary>
+    public float RoadZ => Body.Position.Z - (float)Runtime.OriginShiftTotal.Z;
 
     /// <summary>Straight down the road at this speed, steady for two frames so that the previous frame's speed is it too.</summary>
     public void Cruise(float speed)

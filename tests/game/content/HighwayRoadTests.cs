@@ -21,9 +21,9 @@ public sealed class HighwayRoadTests
         h.Bike.maxVelocity = 150f;
         const float speed = 150f;
         float distance = 40f * HighwayLayout.SegmentLength;
-        for (int f = 0; h.Position.Z < distance; f++)
+        for (int f = 0; h.RoadZ < distance; f++)
         {
-            Assert.True(f < 2 * distance / speed / HighwayRun.Frame, $"only at {h.Position.Z:F0}");
+            Assert.True(f < 2 * distance / speed / HighwayRun.Frame, $"only at {h.RoadZ:F0}");
             h.Body.Velocity = new Vector3(0f, 0f, speed);
             h.Frames(1);
             // Where the bike is drawn: contacts are found before a step moves the body, so its

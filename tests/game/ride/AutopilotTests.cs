@@ -29,10 +29,10 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.False(h.Gm._GameOver);
         // It rode, rather than sat behind the first barrier.
-        Assert.True(h.Position.Z > 10_000f, $"only {h.Position.Z:F0} units in three minutes");
+        Assert.True(h.RoadZ > 10_000f, $"only {h.RoadZ:F0} units in three minutes");
         Assert.True(h.Bike._AccidentCounts <= 3, $"{h.Bike._AccidentCounts} crashes");
         Assert.True(pilot.TargetLane >= 0);
-        output.WriteLine($"z {h.Position.Z:F0}, crashes {h.Bike._AccidentCounts}, widest |x| {widest:F2}, lowest y {lowest:F3}, top speed {h.Gm.GetComponent<RideReport>()!.TopSpeedSoFar:F1}");
+        output.WriteLine($"z {h.RoadZ:F0}, crashes {h.Bike._AccidentCounts}, widest |x| {widest:F2}, lowest y {lowest:F3}, top speed {h.Gm.GetComponent<RideReport>()!.TopSpeedSoFar:F1}");
     }
 
     [Fact]

@@ -39,6 +39,8 @@ internal static class HighwayRoad
         chain.envPoolParent = segments;
         chain.currentEnv = current;
         chain.nextEnv = next;
+        // A long ride is moved back toward the origin now and then, by whole segments.
+        bike.GameObject.AddComponent<OriginShifter>().segmentLength = SegmentLength;
 
         var line = new GameObject("RoadsideObstacles").AddComponent<GenerateObstacles>();
         line.player = bike.Transform;
