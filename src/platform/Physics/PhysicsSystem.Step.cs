@@ -98,8 +98,7 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        rb.StepStartPosition = body.Position;
-        rb.StepStartOrientation = body.Orientation;
+        KeepFinitePose(rb);
         // Pushes land in this step, as an integrator would have them: v += a·dt exactly.
         Vector3 dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt + rb.PendingImpulse / rb.Mass + rb.PendingVelocityChange;
         if (rb.UseGravity) dv += _gravity * dt;

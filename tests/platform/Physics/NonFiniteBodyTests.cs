@@ -70,6 +70,25 @@ public sealed class NonFiniteBodyTests
         Assert.DoesNotContain(box, Physics.OverlapBox(before, new Vector3(0.1f)));
     }
 
+    /// <summary>A pose written in not a number is never one to come back to: the body goes back to the last finite one it started a step from.</summary>
+    [Fact]
+    public void A_transform_written_in_not_a_number_brings_the_body_back_to_its_last_finite_pose()
+    {
+        using var rt = TestRuntime.Create();
+        var box = PhysicsScene.Box("Written", new Vector3(0f, 5f, 0f), Vector3.One, body: true);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+        rt.Steps(9);
+        var lastStart = rb.Position;
+        rt.Steps(1);
+        box.Transform.Position = new Vector3(float.NaN, 5f, 0f);
+        rt.Steps(1);
+        Assert.Equal(lastStart, rb.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Contains("'Written'", Assert.Single(rt.Logger.Recent(LogLevel.Error)), StringComparison.Ordinal);
+    }
+
     /// <summary>Two bodies in a contact whose solve went wrong: both come back, and the contact starts afresh.</summary>
     [Fact]
     public void A_spoiled_contact_spoils_neither_body_for_good()
