@@ -212,7 +212,10 @@ public sealed partial class VehicleMover : Component
 
         SpinTyres();
 
-        if (p.Z < bikeZ - ReturnBehind || p.Z > bikeZ + ReturnAhead)
+        // Asked the other way round, a position that is not a number is never in range: such a
+        // vehicle is nowhere the bike can meet it, and goes back to the pool.
+        bool inRange = p.Z >= bikeZ - ReturnBehind && p.Z <= bikeZ + ReturnAhead && float.IsFinite(p.X) && float.IsFinite(p.Y);
+        if (!inRange)
         {
             Pools.Return(GameObject, PoolNames.Obstacles);
             return;

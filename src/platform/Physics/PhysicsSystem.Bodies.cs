@@ -89,6 +89,7 @@ public sealed partial class PhysicsSystem
         body.Position = Frame.ToEngine(t.Position);
         body.Orientation = Frame.ToEngine(t.Rotation);
         rb.Body = body;
+        KeepFinitePose(rb);
         rb.Attached ??= new List<Collider>();
         rb.LocalCenterOfMass = JVector.Zero;
         rb.FreeInverseInertia = JSymmetricMatrix.Identity;

@@ -193,8 +193,62 @@ public sealed partial class PhysicsSystem
 
             CollisionManifold manifold = default;
             manifold.BuildManifold(sA, sB, pA, pB, normal);
-            world.RegisterContact(sA.ShapeId, sB.ShapeId, bodyA, bodyB, normal, ref manifold);
+            var solved = SolverNormal(ref dA, ref dB, normal);
+            world.RegisterContact(sA.ShapeId, sB.ShapeId, bodyA, bodyB, solved, ref manifold);
         }
+    }
+
+    /// <summary>Normal parts below this are the narrow phase's rounding, not the shapes' geometry.</summary>
+    private const float NormalNoise = 1e-5f;
+
+    /// <summary>
+    /// The normal the solver is given. Between two bodies that cannot turn, the solver weighs a
+    /// push along a direction only by the axes the bodies may move along, and takes one over that
+    /// weight as the push's mass. Its friction directions are built from the normal and turned
+    /// with it, so rounding noise of the normal along an axis neither body may move along leaves a
+    /// direction that lies all but exactly along that axis: its weight is a few parts in 10^40,
+    /// the mass overflows to infinity, and infinity times a speed of zero makes both bodies' poses
+    /// NaN. Cleared of that noise, the normal and every direction built from it lie exactly across
+    /// or exactly along such an axis, and a weight of exactly zero the solver leaves out.
+    /// </summary>
+    private static JVector SolverNormal(ref RigidBodyData a, ref RigidBodyData b, JVector n)
+    {
+        if (CanTurn(ref a) || CanTurn(ref b)) return n;
+        // Static and kinematic bodies have no inverse mass on any axis.
+        var free = a.InverseMassVector + b.InverseMassVector;
+        var c = n;
+        bool alongLocked = true;
+        Clear(ref c.X, free.X, ref alongLocked);
+        Clear(ref c.Y, free.Y, ref alongLocked);
+        Clear(ref c.Z, free.Z, ref alongLocked);
+        if (alongLocked)
+        {
+            // All but wholly along axes neither body may move along, the contact moves nothing:
+            // it is made exactly so, rather than left with noise the solver would divide by.
+            if (free.X != 0f) c.X = 0f;
+            if (free.Y != 0f) c.Y = 0f;
+            if (free.Z != 0f) c.Z = 0f;
+        }
+        if (c == n) return n;
+        float length = c.Length();
+        return length > 0f ? c * (1f / length) : n;
+    }
+
+    private static void Clear(ref float part, float freedom, ref bool alongLocked)
+    {
+        if (freedom == 0f)
+        {
+            if (MathF.Abs(part) < NormalNoise) part = 0f;
+        }
+        else if (MathF.Abs(part) >= NormalNoise) alongLocked = false;
+    }
+
+    /// <summary>Whether contacts can turn the body: a dynamic one with some rotation left free.</summary>
+    private static bool CanTurn(ref RigidBodyData d)
+    {
+        if (d.MotionType != MotionType.Dynamic) return false;
+        var i = d.InverseInertiaWorld;
+        return i.M11 != 0f || i.M12 != 0f || i.M13 != 0f || i.M22 != 0f || i.M23 != 0f || i.M33 != 0f;
     }
 
     private bool IsSurface(Collider c) => SurfaceTag != null && c.GameObject.Tag == SurfaceTag;

@@ -98,6 +98,7 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        KeepFinitePose(rb);
         // Pushes land in this step, as an integrator would have them: v += a·dt exactly.
         Vector3 dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt + rb.PendingImpulse / rb.Mass + rb.PendingVelocityChange;
         if (rb.UseGravity) dv += _gravity * dt;
@@ -135,6 +136,7 @@ public sealed partial class PhysicsSystem
             Arrive(rb);
             return;
         }
+        if (!IsFinite(body)) Recover(rb);
         var t = rb.Transform;
         var q = body.Orientation;
         rb.PreviousPosition = t.Position;

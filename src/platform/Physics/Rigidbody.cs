@@ -38,6 +38,11 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Quaternion RotationTarget;
     // Velocities given while the body is not in the world yet.
     [NotCopied] internal Vector3 WaitingVelocity, WaitingAngularVelocity;
+    // The engine pose a step started from, to come back to if the step leaves the body non-finite.
+    [NotCopied] internal JVector StepStartPosition;
+    [NotCopied] internal JQuaternion StepStartOrientation = JQuaternion.Identity;
+    // A body that went non-finite is named in the log once.
+    [NotCopied] internal bool ReportedNonFinite;
     // Render interpolation: the poses before and after the last step, and the transform versions that tell
     // whether anything moved the object since.
     [NotCopied] internal Vector3 PreviousPosition, StepPosition;

@@ -88,6 +88,29 @@ public sealed class VehicleMoverTests
         Assert.Equal(0, v.CurrentSwitches);
     }
 
+    /// <summary>
+    /// A position that is not a number compares false with every limit: the vehicle stayed on the
+    /// road for good, out of every check yet in every query. The physics puts its own bodies back;
+    /// here the body is off, so the pose comes from elsewhere.
+    /// </summary>
+    [Theory]
+    [InlineData(float.NaN, 0f, 1100f)]
+    [InlineData(-2f, float.NaN, 1100f)]
+    [InlineData(-2f, 0f, float.NaN)]
+    public void A_vehicle_whose_position_is_not_a_number_leaves_the_road(float x, float y, float z)
+    {
+        using var f = Road();
+        f.BikeZ = 1000f;
+        var v = f.Spawn(-2f, 1100f);
+        v.Move(40f, false);
+        f.Frames(1);
+        Assert.True(v.GameObject.ActiveSelf);
+        v.Body!.Enabled = false;
+        v.Transform.Position = new Vector3(x, y, z);
+        f.Frames(1);
+        Assert.False(v.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_lane_changer_sent_to_its_own_lane_never_starts_and_has_used_its_change()
     {
