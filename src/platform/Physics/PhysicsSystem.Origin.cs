@@ -53,6 +53,7 @@ public sealed partial class PhysicsSystem
             MoveInPlace(rb.Body!, d);
             rb.PreviousPosition += offset;
             rb.StepPosition += offset;
+            rb.StepStartPosition += d; // the pose a spoiled step goes back to moves with the world
             if (rb.HasMoveTarget) rb.MoveTarget += offset;
             byte flags = i < _inStepBeforeShift.Count ? _inStepBeforeShift[i] : (byte)0;
             int v = rb.Transform.Version;
