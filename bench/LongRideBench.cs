@@ -18,7 +18,7 @@ namespace Lanesplit.Bench;
 /// frame is jitter), and the second difference of the drawn z at a steady speed (a straight line
 /// gives 0). Figures by distance ridden, with the bike's height on the road.
 /// Arguments: game seconds (86400), seed (11), the origin shift distance in units ("off" for none;
-/// 50000 by default, as the game rides).
+/// 32000 by default, as the game rides).
 /// </summary>
 public static class LongRideBench
 {
@@ -33,7 +33,7 @@ public static class LongRideBench
         ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 11;
         float shiftDistance = args.Length > 2
             ? (args[2] == "off" ? float.PositiveInfinity : float.Parse(args[2], CultureInfo.InvariantCulture))
-            : 50_000f;
+            : 32_000f;
         long frames = (long)Math.Round(seconds / Frame);
 
         var dir = Path.Combine(Path.GetTempPath(), "lanesplit-bench-longride-" + Environment.ProcessId);

@@ -14,12 +14,12 @@ namespace Lanesplit.Game.Road;
 public sealed class OriginShifter : Component
 {
     /// <summary>
-    /// How far along the road the bike may get before the world is moved back: below 65,536 a
-    /// float's step is at most 0.0078 units, so the drawn bike never jitters by a hundredth, and a
-    /// ride of a few minutes never shifts (a shift rounds the world's figures anew, which can send
-    /// a ride balanced on a float's last bit another way).
+    /// How far along the road the bike may get before the world is moved back: below 32,768 a
+    /// float's step is at most 0.002 units, well under the hundredth the drawn bike may jitter by,
+    /// and a ride of a few minutes seldom shifts (a shift rounds the world's figures anew, which
+    /// can send a ride balanced on a float's last bit another way).
     /// </summary>
-    public float shiftDistance = 50_000f;
+    public float shiftDistance = 32_000f;
     /// <summary>The road segments' length: every shift is a whole number of them.</summary>
     public float segmentLength = 600f;
     /// <summary>What is followed; the object it sits on when not set.</summary>
