@@ -45,5 +45,6 @@ internal static class GameSingletons
         [nameof(BikeStatsUI)] = (typeof(BikeStatsUI), () => BikeStatsUI.Instance),
         [nameof(GameUtilities)] = (typeof(GameUtilities), () => GameUtilities.Instance),
         [nameof(Utilities)] = (typeof(Utilities), () => Utilities.Instance),
+        [nameof(UIEventsMono)] = (typeof(UIEventsMono), () => UIEventsMono.instance),
     };
 }

@@ -15,6 +15,9 @@ public static partial class SelectionScreen
 
     private static readonly Vector2 ModeCard = new(300f, 220f);
 
+    /// <summary>The least height, in window pixels, at which the cards' small print still reads.</summary>
+    private const float LegiblePixels = 15f;
+
     private static GameObject Panel(Parts p, string name)
     {
         var panel = UiFactory.Element(p.Root, name, Placement.Fill(0, 0, 0, 72));
@@ -67,8 +70,34 @@ public static partial class SelectionScreen
         // The title sits high on the card, the blurb below it.
         var label = b.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
         label.Set(Placement.At(Anchor.Top, new Vector2(0f, -20f), new Vector2(280f, 60f)));
-        UiFactory.Label(b.Transform, "Blurb", blurb, Placement.At(Anchor.Bottom, new Vector2(0f, 24f), new Vector2(280f, 90f)), 22);
+        KeepLegible(UiFactory.Label(b.Transform, "Blurb", blurb, Placement.At(Anchor.Bottom, new Vector2(0f, 24f), new Vector2(280f, 90f)), 22));
         return b;
+    }
+
+    /// <summary>
+    /// The canvas shrinks with a small window, and the cards' small print with it: there it is held
+    /// at the size that reads again, or at the largest that still fits its box if that is less.
+    /// A window of the canvas's own size or larger leaves it as it is.
+    /// </summary>
+    private static void KeepLegible(Text label)
+    {
+        var canvas = label.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (canvas == null) return;
+        float scale = canvas.ScaleFactorFor(Display.Width, Display.Height);
+        if (!(scale > 0f) || label.FontSize * scale >= LegiblePixels) return;
+        var box = label.RectTransform.Size;
+        int wanted = (int)MathF.Ceiling(LegiblePixels / scale), built = label.FontSize, size = built;
+        for (int s = built + 1; s <= wanted; s++)
+        {
+            label.FontSize = s;
+            if (label.PreferredWidth > box.X || label.PreferredHeight > box.Y) break;
+            size = s;
+        }
+        label.FontSize = built;
+        if (size == built) return;
+        var bump = label.GameObject.AddComponent<IncreaseFontSize>();
+        bump.fontSize = size;
+        bump._SetSize = true;
     }
 
     private static void BuildMapPanel(Parts p)
@@ -91,7 +120,7 @@ public static partial class SelectionScreen
             card.GameObject.AddComponent<Map>();
             p.Shop._ListOfMaps.Add(card.Transform);
             UiFactory.Label(card.Transform, "Name", offer.Title, Placement.At(Anchor.Top, new Vector2(0f, -24f), new Vector2(260f, 50f)), 34, MenuLook.Gold);
-            UiFactory.Label(card.Transform, "Screen", "Four lanes, open road", Placement.At(Anchor.Center, new Vector2(0f, 20f), new Vector2(260f, 40f)), 20);
+            KeepLegible(UiFactory.Label(card.Transform, "Screen", "Four lanes, open road", Placement.At(Anchor.Center, new Vector2(0f, 20f), new Vector2(260f, 40f)), 20));
             var ride = MenuLook.Button(card.Transform, "Ride", "Ride", Placement.At(Anchor.Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f)), () =>
             {
                 p.Shop.SetMap(index);
