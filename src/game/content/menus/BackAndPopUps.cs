@@ -36,10 +36,10 @@ internal static class BackAndPopUps
         handler._OwnConfirmText = ExitMessage(canvas.Transform);
     }
 
-    /// <summary>The exit question at the bottom of the screen, hidden: the text's parent, its card, is what shows.</summary>
+    /// <summary>The exit question along the bottom edge, clear of the pop-up it may lead to, hidden: the text's parent, its card, is what shows.</summary>
     public static Text ExitMessage(Transform parent)
     {
-        var card = UiFactory.Image(parent, "ConfirmExit", Message, Placement.At(Anchor.Bottom, new Vector2(0f, 150f), new Vector2(620f, 76f)), Sprite.RoundedSquare);
+        var card = UiFactory.Image(parent, "ConfirmExit", Message, Placement.At(Anchor.Bottom, new Vector2(0f, 20f), new Vector2(560f, 60f)), Sprite.RoundedSquare);
         card.RaycastTarget = false;
         var text = UiFactory.Label(card.Transform, "Text", ExitQuestion, Placement.Fill(16f, 16f), 28);
         card.GameObject.SetActive(false);
