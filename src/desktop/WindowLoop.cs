@@ -72,6 +72,7 @@ internal sealed class WindowLoop : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        host.Runtime.Application.Clipboard = new WindowClipboard();
         Raylib.SetWindowMinSize(320, 240);
         if (!o.SizeGiven && !o.Bench) FitToMonitor(o.Width, o.Height);
         if (o.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
@@ -262,6 +263,8 @@ internal sealed class WindowLoop : IDisposable
         _fonts.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
+        // The system clipboard goes with the window.
+        _host.Runtime.Application.Clipboard = null!;
         Raylib.CloseWindow();
     }
 }

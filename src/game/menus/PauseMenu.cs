@@ -16,10 +16,15 @@ public sealed class PauseMenu : Component
     public string homeScreen = "";
 
     private ControlsSystem? _controls;
+    private DeviceBackButtonHandler.Routing? _back;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
-    protected override void Awake() => _controls = Runtime.GetSystem<ControlsSystem>();
+    protected override void Awake()
+    {
+        _controls = Runtime.GetSystem<ControlsSystem>();
+        _back = Runtime.GetSystem<DeviceBackButtonHandler.Routing>();
+    }
 
     protected override void Update()
     {
@@ -30,8 +35,9 @@ public sealed class PauseMenu : Component
             else Pause();
         }
         // Back while riding is the way out of a run; on the open panel it is the panel's own
-        // cancel (resume), which the focus has already pressed this frame.
-        else if (_controls.BackDown && !IsOpen) Pause();
+        // cancel (resume), which the focus has already pressed this frame, as it has any other
+        // panel's (a pop-up over the ride closes without pausing it).
+        else if (_controls.BackDown && !IsOpen && !(_back?.TakenByPanel ?? false)) Pause();
     }
 
     public void Pause()

@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanesplit.Game.Profile;
 using Lanesplit.Game.Ride;
 using Lanesplit.Game.Road;
+using Lanesplit.Game.Menus;
 using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Modes;
@@ -81,6 +82,7 @@ public sealed partial class CareerModeManager : Component
         var powerUps = PowerUpManager.Instance;
         powerUps?.SetupLevelDetails(level);
         if (level._IsBoosterLevel) powerUps?.SetVariables(level);
+        UIManager.instance?.AdjustProgressSlider(level._NumberOfCheckpoints);
     }
 
     /// <summary>The sentence that tells the player what the level asks.</summary>

@@ -15,4 +15,7 @@ public sealed class ADManager : Component
     protected override void Awake() => Singletons.ClaimSurvivor(this);
 
     protected override void OnDestroy() => Singletons.Release(this);
+
+    /// <summary>Asks for the rewarded video that pays extra coins (the video itself comes with the adverts).</summary>
+    public void ShowExtraMoneyRewardedVideo() { }
 }

@@ -11,8 +11,8 @@ public sealed class Utilities : Component
     public Button? _GarageButton;
     /// <summary>The bike the garage should show first (−1: the stored one).</summary>
     public int _NewBikeIndex = -1;
-    /// <summary>The selection screen's exit question, read by the back button.</summary>
-    public GameObject? _ConfirmExitMsg;
+    /// <summary>The selection screen's exit question, read by the back button (its parent is what shows).</summary>
+    public Text? _ConfirmExitMsg;
 
     protected override void Awake()
     {

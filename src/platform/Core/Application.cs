@@ -7,5 +7,6 @@ public static class Application
     public static int targetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
     public static RuntimePlatform platform => S.Platform;
     public static void Quit() => S.Quit();
+    public static IClipboard clipboard => S.Clipboard;
     public static string persistentDataPath => Runtime.Current.DataFolder;
 }

@@ -21,6 +21,15 @@ public sealed class ApplicationState
     /// <summary>Accepted for the phone's benefit; the desktop never dims.</summary>
     public int SleepTimeout { get; set; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The clipboard; a host with a window sets the system's one.</summary>
+    public IClipboard Clipboard
+    {
+        get => _clipboard;
+        set => _clipboard = value ?? new MemoryClipboard();
+    }
+
+    private IClipboard _clipboard = new MemoryClipboard();
     public event Action? Quitting;
 
     public void Quit()

@@ -125,7 +125,8 @@ public sealed class FocusNavigator : RuntimeSystem
         bool tab = input.GetKeyDown(Key.Tab);
         // Not Space: it is the brake, and a tap of it as the end screen comes up must not ride again.
         bool submit = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
-        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
+        // Back and B both: Back is the back key everywhere, B only here (while riding it brakes).
+        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || input.GetPadButtonDown(PadButton.Back);
         bool any = direction != Vector2.Zero || tab || submit || cancel;
 
         // Focus that went away (its panel closed, or it was switched off) moves to the scope's default.

@@ -30,6 +30,8 @@ internal static class GameSingletons
         [nameof(EnvLoaderHelper)] = (typeof(EnvLoaderHelper), () => EnvLoaderHelper.Instance),
         [nameof(TrafficManager)] = (typeof(TrafficManager), () => TrafficManager.Instance),
         [nameof(UIManager)] = (typeof(UIManager), () => UIManager.instance),
+        [nameof(PopUpHelper)] = (typeof(PopUpHelper), () => PopUpHelper.Instance),
+        [nameof(DeviceBackButtonHandler)] = (typeof(DeviceBackButtonHandler), () => DeviceBackButtonHandler.Instance),
         [nameof(DayNightController)] = (typeof(DayNightController), () => DayNightController.Instance),
         [nameof(GenerateObstacles)] = (typeof(GenerateObstacles), () => GenerateObstacles.Instance),
         [nameof(AudioManager)] = (typeof(AudioManager), () => AudioManager.Instance),

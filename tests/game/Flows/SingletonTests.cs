@@ -114,7 +114,8 @@ public sealed class SingletonTests
         // The components that outlive screens.
     public static TheoryData<string> SurvivorNames => new(
         nameof(GameSaveClass), nameof(CarryData), nameof(DeepLinks), nameof(PlayGamesController),
-        nameof(ADManager), nameof(ShowInterstitialScript), nameof(ShowRewardedVideoScript), nameof(RideSupervisor));
+        nameof(ADManager), nameof(ShowInterstitialScript), nameof(ShowRewardedVideoScript), nameof(RideSupervisor),
+        nameof(Game.Menus.DeviceBackButtonHandler));
 
     [Theory]
     [MemberData(nameof(SurvivorNames))]

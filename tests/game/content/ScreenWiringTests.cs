@@ -27,6 +27,7 @@ public sealed class ScreenWiringTests
             nameof(SpeedoMeter), nameof(AudioController), nameof(SoundSystem),
             nameof(GenerateObstacles), nameof(EnvLoaderHelper), nameof(TrafficManager),
             nameof(PowerUpManager), nameof(ADManager),
+            nameof(Game.Menus.UIManager), nameof(Game.Menus.PopUpHelper), nameof(Game.Menus.DeviceBackButtonHandler),
         ],
     };
 

@@ -29,6 +29,7 @@ public static class HighwayScreen
         HighwayTraffic.Layers(physics);
 
         ProfileSetup.BuildSaveManager();
+        BackAndPopUps.Build();
         var holder = new GameObject("CarryData");
         // Started on its own, the run carries the chosen bike's stats; a holder from the garage keeps its own.
         BikeLineup.Chosen.Stats.ApplyTo(holder.AddComponent<BikeStats>());
@@ -68,6 +69,7 @@ public static class HighwayScreen
         RaceHud.Build(gm, bike);
         HighwayModes.Build(gm);
         HighwayModeRules.Build(gm, bike);
+        InRaceMenus.Build(gm);
 
         var start = new GameObject("RaceStart").AddComponent<RaceStart>();
         start.fixedHazards = fixedHazards;

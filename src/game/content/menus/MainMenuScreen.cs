@@ -14,6 +14,7 @@ public static class MainMenuScreen
     public static void Build(Screen screen)
     {
         var audio = MenuLook.Survivors(links: false);
+        BackAndPopUps.Build();
         MenuLook.Lighting(screen);
 
         // A slowly turning bike behind the menu: the player's own.

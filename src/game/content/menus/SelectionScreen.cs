@@ -36,6 +36,7 @@ public static partial class SelectionScreen
     public static void Build(Screen screen)
     {
         var audio = MenuLook.Survivors(links: true);
+        BackAndPopUps.Build();
         MenuLook.Lighting(screen);
         var p = new Parts { Audio = audio };
 
@@ -60,6 +61,7 @@ public static partial class SelectionScreen
         BuildMapPanel(p);
         BuildLevelPanel(p);
         BuildLoadingPanel(p);
+        p.Utilities._ConfirmExitMsg = BackAndPopUps.ExitMessage(p.Root);
     }
 
     private static void BuildShowroom(Parts p)
