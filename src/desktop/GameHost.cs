@@ -26,7 +26,10 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         Runtime = runtime;
+        _collection = new ScreenChangeCollection(runtime.Screens);
     }
+
+    private readonly ScreenChangeCollection _collection;
 
     public Runtime Runtime { get; }
     internal HostOptions Options { get; }
@@ -182,6 +185,7 @@ public sealed class GameHost : IDisposable
     internal void AfterFrame()
     {
         _report.FrameDone();
+        _collection.AfterFrame();
         float steer = Runtime.GetSystem<ControlsSystem>().Steering;
         _steerMin = MathF.Min(_steerMin, steer);
         _steerMax = MathF.Max(_steerMax, steer);
