@@ -60,8 +60,6 @@ public sealed class GameHost : IDisposable
         DemoScreen.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
         RideChoices.Store(o, runtime);
-        // Only a window can open a sound device; without one the samples would never be heard.
-        if (!o.Headless && !o.Mute) Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver || o.Runs != null)
             Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver, o.Runs ?? 0);
         // A mode or a career level asked for on the command line is a run: it starts on its gameplay
