@@ -6,13 +6,13 @@ namespace Lanesplit.Desktop.Tests;
 public sealed class HeadlessSoundTests
 {
     [Theory]
-    [InlineData("--mode endless")]
-    [InlineData("--level 3")]
+    [InlineData("--autopilot --mode endless")]
+    [InlineData("--autopilot --level 3")]
     [InlineData("--screen Main_Menu")]
     public void A_headless_run_makes_none_of_the_sounds_samples(string what)
     {
         using var folder = ProgramRunner.NewFolder();
-        var args = new List<string> { "--headless", "--autopilot", "--seed", "5", "--seconds", "30", "--data-dir", folder };
+        var args = new List<string> { "--headless", "--seed", "5", "--seconds", "30", "--data-dir", folder };
         args.AddRange(what.Split(' '));
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal(0, GameHost.Run(o, TextWriter.Null, TextWriter.Null));
