@@ -11,6 +11,7 @@ public static class SoundBench
         int rounds = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
         var first = Stopwatch.StartNew();
         var sounds = GameSounds.Render();
+        sounds.MakeSamples();
         double cold = first.Elapsed.TotalMilliseconds;
         int clips = 0;
         double seconds = 0;
@@ -23,7 +24,7 @@ public static class SoundBench
         for (int i = 0; i < rounds; i++)
         {
             var sw = Stopwatch.StartNew();
-            GameSounds.Render();
+            GameSounds.Render().MakeSamples();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);

@@ -26,7 +26,10 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         Runtime = runtime;
+        _collection = new ScreenChangeCollection(runtime.Screens);
     }
+
+    private readonly ScreenChangeCollection _collection;
 
     public Runtime Runtime { get; }
     internal HostOptions Options { get; }
@@ -56,7 +59,6 @@ public sealed class GameHost : IDisposable
         GameScreens.Register(runtime.Screens);
         DemoScreen.Register(runtime.Screens);
         moreScreens?.Invoke(runtime.Screens);
-        Lanesplit.Game.Audio.GameSounds.Prepare();
         if (o.Autopilot || o.QuitWhenOver || o.Runs != null)
             Lanesplit.Game.Ride.RideSupervisor.Install(runtime, o.Autopilot, o.QuitWhenOver, o.Runs ?? 0);
         // A mode or a career level asked for on the command line is a run: it starts on its gameplay
@@ -187,6 +189,7 @@ public sealed class GameHost : IDisposable
     internal void AfterFrame()
     {
         _report.FrameDone();
+        _collection.AfterFrame();
         float steer = Runtime.GetSystem<ControlsSystem>().Steering;
         _steerMin = MathF.Min(_steerMin, steer);
         _steerMax = MathF.Max(_steerMax, steer);

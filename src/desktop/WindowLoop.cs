@@ -41,6 +41,8 @@ internal sealed class WindowLoop : IDisposable
         _input = new DesktopInput();
         _shots = new PlayerScreenshots(rt.DataFolder, rt.Logger, _fonts);
         Audio = RaylibAudio.Open(rt.Logger, host.Options.Mute);
+        // The sounds' samples are made (in the background) only for a device that will play them.
+        if (Audio != null) Lanesplit.Game.Audio.GameSounds.Prepare();
         rt.GetSystem<AudioSystem>().Backend = Audio;
         host.Report.HostFigures["soundDevice"] = Audio != null;
         host.Report.HostFigures["font"] = _fonts.Builtin ? "built-in" : Path.GetFileName(_fonts.Source ?? "");

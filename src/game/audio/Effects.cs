@@ -5,18 +5,25 @@ namespace Lanesplit.Game.Audio;
 /// <summary>The one-off sounds: brakes, crash, nitro, chime, the timer's tick, the end jingle and the menu click.</summary>
 internal static class Effects
 {
-    /// <summary>Fades at the ends so it starts and stops without a click, brought to its loudness, as a clip.</summary>
-    private static AudioClip Finish(string name, float[] x, float fadeIn, float fadeOut, float peak)
-    {
-        Synth.Fades(x, fadeIn, fadeOut);
-        Synth.Peak(x, peak);
-        return AudioClip.Create(name, x, 1, Synth.Rate);
-    }
+    /// <summary>
+    /// A one-off sound of a length, made by <paramref name="fill"/> when first heard, with fades at
+    /// the ends so it starts and stops without a click, brought to its loudness.
+    /// </summary>
+    private static AudioClip Effect(string name, float seconds, Action<float[]> fill, float fadeIn, float fadeOut, float peak) =>
+        AudioClip.Deferred(name, Synth.Frames(seconds), 1, Synth.Rate, () =>
+        {
+            var x = Synth.Samples(seconds);
+            fill(x);
+            Synth.Fades(x, fadeIn, fadeOut);
+            Synth.Peak(x, peak);
+            return x;
+        });
 
     /// <summary>Pads on a hot disc: a high, wavering squeal over a hiss.</summary>
-    public static AudioClip BrakeSqueal()
+    public static AudioClip BrakeSqueal() => Effect("Brake Squeal", 0.9f, FillBrakeSqueal, 0.005f, 0.02f, 0.6f);
+
+    private static void FillBrakeSqueal(float[] x)
     {
-        var x = Synth.Samples(0.9f);
         var noise = new Synth.Noise(31);
         var hiss = Synth.Biquad.BandPass(3200f, 1.5f);
         float phase = 0f;
@@ -30,13 +37,13 @@ internal static class Effects
             float tone = MathF.Sin(p) + 0.3f * MathF.Sin(2f * p) + 0.12f * MathF.Sin(3f * p);
             x[i] = env * (0.6f * tone + 0.5f * hiss.Process(noise.Next()));
         }
-        return Finish("Brake Squeal", x, 0.005f, 0.02f, 0.6f);
     }
 
     /// <summary>A hard hit: a thump, a burst of noise, scattered debris and the ring of bent metal.</summary>
-    public static AudioClip Crash()
+    public static AudioClip Crash() => Effect("Crash", 1.6f, FillCrash, 0.001f, 0.1f, 0.9f);
+
+    private static void FillCrash(float[] x)
     {
-        var x = Synth.Samples(1.6f);
         var noise = new Synth.Noise(57);
         var body = Synth.Biquad.LowPass(2600f, 0.7f);
         for (int i = 0; i < x.Length; i++)
@@ -59,13 +66,13 @@ internal static class Effects
             Synth.Partial(x, at, ring, 0.12f / (1 + k * 0.3f), 0.05f, 0.0005f);
             Synth.Partial(x, at + 0.003f, ring * 1.63f, 0.07f / (1 + k * 0.3f), 0.03f, 0.0005f);
         }
-        return Finish("Crash", x, 0.001f, 0.1f, 0.9f);
     }
 
     /// <summary>Nitro: rushing air whose band sweeps up, with a rising tone under it.</summary>
-    public static AudioClip NitroWhoosh()
+    public static AudioClip NitroWhoosh() => Effect("Nitro Whoosh", 1.1f, FillNitroWhoosh, 0.005f, 0.03f, 0.7f);
+
+    private static void FillNitroWhoosh(float[] x)
     {
-        var x = Synth.Samples(1.1f);
         var noise = new Synth.Noise(73);
         var band = Synth.Biquad.BandPass(300f, 1.2f);
         float phase = 0f;
@@ -78,16 +85,15 @@ internal static class Effects
             float env = MathX.Clamp01(t / 0.25f) * MathX.Clamp01((1.1f - t) / 0.4f);
             x[i] = env * (band.Process(noise.Next()) + 0.12f * MathF.Sin(Synth.TwoPi * phase));
         }
-        return Finish("Nitro Whoosh", x, 0.005f, 0.03f, 0.7f);
     }
 
     /// <summary>Two bell notes, a fifth apart.</summary>
-    public static AudioClip Chime()
+    public static AudioClip Chime() => Effect("Chime", 0.75f, FillChime, 0.001f, 0.05f, 0.6f);
+
+    private static void FillChime(float[] x)
     {
-        var x = Synth.Samples(0.75f);
         Bell(x, 0f, 1318.5f, 0.5f);
         Bell(x, 0.09f, 1975.5f, 0.45f);
-        return Finish("Chime", x, 0.001f, 0.05f, 0.6f);
     }
 
     private static void Bell(float[] x, float at, float hz, float amplitude)
@@ -98,21 +104,21 @@ internal static class Effects
     }
 
     /// <summary>The timer's tick: a click and a short high blip.</summary>
-    public static AudioClip TimerTick()
+    public static AudioClip TimerTick() => Effect("Timer Tick", 0.07f, FillTimerTick, 0.0005f, 0.01f, 0.6f);
+
+    private static void FillTimerTick(float[] x)
     {
-        var x = Synth.Samples(0.07f);
         Synth.Partial(x, 0f, 1600f, 0.6f, 0.012f, 0.001f);
         Click(x, 0.3f, 0.002f, 11);
-        return Finish("Timer Tick", x, 0.0005f, 0.01f, 0.6f);
     }
 
     /// <summary>A menu button: a very short click.</summary>
-    public static AudioClip MenuClick()
+    public static AudioClip MenuClick() => Effect("Menu Click", 0.035f, FillMenuClick, 0.0003f, 0.008f, 0.5f);
+
+    private static void FillMenuClick(float[] x)
     {
-        var x = Synth.Samples(0.035f);
         Click(x, 0.6f, 0.003f, 13);
         Synth.Partial(x, 0f, 2500f, 0.3f, 0.006f, 0.0005f);
-        return Finish("Menu Click", x, 0.0003f, 0.008f, 0.5f);
     }
 
     private static void Click(float[] x, float amplitude, float decaySeconds, uint seed)
@@ -127,9 +133,10 @@ internal static class Effects
     }
 
     /// <summary>The end of a run: a rising arpeggio and a held chord.</summary>
-    public static AudioClip EndJingle()
+    public static AudioClip EndJingle() => Effect("End Jingle", 1.9f, FillEndJingle, 0.002f, 0.2f, 0.7f);
+
+    private static void FillEndJingle(float[] x)
     {
-        var x = Synth.Samples(1.9f);
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         for (int k = 0; k < notes.Length; k++)
         {
@@ -138,7 +145,6 @@ internal static class Effects
         }
         Note(x, 0.42f, 659.25f, 1.3f, 0.2f);
         Note(x, 0.42f, 783.99f, 1.3f, 0.2f);
-        return Finish("End Jingle", x, 0.002f, 0.2f, 0.7f);
     }
 
     /// <summary>A soft square-ish note (odd harmonics) with a little vibrato.</summary>

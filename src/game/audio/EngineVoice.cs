@@ -57,7 +57,11 @@ internal sealed class EngineVoice
         // Evenly spaced firings land on whole samples, or their spacing would wobble by one.
         if (EvenFiring) period = Math.Max(1, (int)Math.Round((double)period / FiringOffsets.Length)) * FiringOffsets.Length;
         int cycles = Math.Max(2, (int)Math.Round(seconds * Synth.Rate / period));
-        int length = period * cycles;
+        return AudioClip.Deferred(name, period * cycles, 1, Synth.Rate, () => RenderLoop(period, cycles, load));
+    }
+
+    private float[] RenderLoop(int period, int cycles, float load)
+    {
         var firings = new List<(double At, float Amp)>(cycles * FiringOffsets.Length);
         for (int c = 0; c < cycles; c++)
         {
@@ -68,12 +72,14 @@ internal sealed class EngineVoice
                 firings.Add((at, 1f + Roughness * Synth.Hash(c, k, Seed)));
             }
         }
-        var x = Render(length, firings, load, loop: true);
-        return AudioClip.Create(name, x, 1, Synth.Rate);
+        return Render(period * cycles, firings, load, loop: true);
     }
 
     /// <summary>The starter, the engine catching and settling at the run clip's speed (plays once, then the run loop takes over).</summary>
-    public AudioClip StartUp(string name, float seconds)
+    public AudioClip StartUp(string name, float seconds) =>
+        AudioClip.Deferred(name, (int)(seconds * Synth.Rate), 1, Synth.Rate, () => RenderStartUp(seconds));
+
+    private float[] RenderStartUp(float seconds)
     {
         int length = (int)(seconds * Synth.Rate);
         float crank = 0.35f, catchAt = 0.42f;
@@ -100,7 +106,7 @@ internal sealed class EngineVoice
         var x = Render(length, firings, 0.55f, loop: false);
         Starter(x, crank);
         Synth.Fades(x, 0.01f, 0.02f);
-        return AudioClip.Create(name, x, 1, Synth.Rate);
+        return x;
     }
 
     /// <summary>The starter motor's whine and its uneven turning against compression.</summary>
@@ -168,7 +174,8 @@ internal sealed class EngineVoice
         foreach (float v in pulses) peak = MathF.Max(peak, MathF.Abs(v));
         float drive = 1.3f + 2.2f * load;
         float rasp = Rasp * (0.6f + 0.8f * load);
-        var x = new float[length];
+        // Each sample is shaped from the pulses at the same place, so the pulses' array takes the result.
+        var x = pulses;
         for (int i = 0; i < length; i++)
         {
             float v = pulses[i] / peak + rasp * noise[i] * (0.2f + 1.4f * MathF.Min(1f, gate[i]));

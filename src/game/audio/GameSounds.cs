@@ -6,7 +6,9 @@ namespace Lanesplit.Game.Audio;
 /// Every sound of the game, made by the game itself when it starts: an engine per kind (base
 /// clip, gear bands, a run clip and a start-up), brakes, crash, nitro, chime, the timer's tick,
 /// the end jingle and the menu click. Made once per program and shared: the clips are never
-/// changed after they are made.
+/// changed after they are made. A clip's samples are made when first read (or all at once by
+/// <see cref="Prepare"/>, which a program with a sound device calls as it starts): a run with
+/// nothing to play them on knows every clip's length but never makes or holds the samples.
 /// </summary>
 public sealed class GameSounds
 {
@@ -14,6 +16,7 @@ public sealed class GameSounds
     public const float LoopSeconds = 1f;
 
     private static readonly Lazy<GameSounds> s_shared = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static int s_preparing;
 
     private readonly EngineSound[] _engines;
 
@@ -29,11 +32,18 @@ public sealed class GameSounds
         MenuClick = Effects.MenuClick();
     }
 
-    /// <summary>The program's sounds, made on first use (a use while they are being made waits for them).</summary>
+    /// <summary>The program's sounds (their samples are made when first read).</summary>
     public static GameSounds Shared => s_shared.Value;
 
-    /// <summary>Starts making the sounds in the background as the program starts, so that no screen waits for them.</summary>
-    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = s_shared.Value);
+    /// <summary>
+    /// Starts making every sample of the program's sounds in the background, so that no sound first
+    /// played waits for its samples: for a program that will play them (once is enough).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref s_preparing, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(static _ => Shared.MakeSamples());
+    }
 
     public AudioClip BrakeSqueal { get; }
     public AudioClip Crash { get; }
@@ -63,14 +73,27 @@ public sealed class GameSounds
         yield return MenuClick;
     }
 
-    /// <summary>Makes every clip afresh (the start-up work; the benchmark times it).</summary>
+    /// <summary>Every clip afresh, its samples not made yet.</summary>
     public static GameSounds Render()
     {
         var kinds = Enum.GetValues<EngineKind>();
         var engines = new EngineSound[kinds.Length];
-        // The engines are independent of each other: each is made on a core of its own.
-        Parallel.For(0, kinds.Length, i => engines[i] = RenderEngine(kinds[i]));
+        for (int i = 0; i < kinds.Length; i++) engines[i] = RenderEngine(kinds[i]);
         return new GameSounds(engines);
+    }
+
+    /// <summary>Makes the samples of every clip not made yet (the start-up work of a program with sound; the benchmark times it).</summary>
+    public void MakeSamples()
+    {
+        // The engines are independent of each other: each is made on a core of its own.
+        Parallel.For(0, _engines.Length, i =>
+        {
+            var e = _engines[i];
+            foreach (var b in e.Bands) _ = b.Samples;
+            _ = e.Run.Samples;
+            _ = e.StartUp.Samples;
+        });
+        foreach (var c in All()) _ = c.Samples;
     }
 
     private static EngineSound RenderEngine(EngineKind kind)

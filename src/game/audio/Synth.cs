@@ -92,7 +92,10 @@ internal static class Synth
         for (int i = 0; i < x.Length; i++) x[i] = f.Process(x[i]);
     }
 
-    public static float[] Samples(float seconds) => new float[Math.Max(1, (int)MathF.Round(seconds * Rate))];
+    /// <summary>Sample frames in a one-off sound of a length (at least one).</summary>
+    public static int Frames(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
+
+    public static float[] Samples(float seconds) => new float[Frames(seconds)];
 
     /// <summary>Scales to a loudness (root mean square) without letting any sample pass the peak.</summary>
     public static void Level(float[] x, float rms, float peak)

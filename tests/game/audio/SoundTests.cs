@@ -24,6 +24,21 @@ public sealed class SoundTests
 
     private static AudioClip Named(string name) => Sounds.All().First(c => c.Name == name);
 
+    public static TheoryData<string> Clips() => new(Sounds.All().Select(c => c.Name));
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void A_clip_is_as_long_before_its_samples_are_made_as_the_samples_it_makes(string name)
+    {
+        var clip = GameSounds.Render().All().First(c => c.Name == name);
+        Assert.False(clip.SamplesMade);
+        float before = clip.Length;
+        Assert.Equal(clip.SampleCount, clip.Samples.Length);
+        Assert.Equal(Named(name).Samples, clip.Samples);
+        Assert.Equal(before, clip.Length);
+        Assert.InRange(before, 0.03f, 2f);
+    }
+
     [Theory]
     [MemberData(nameof(Loops))]
     public void An_engine_loop_joins_its_end_to_its_start_like_any_other_pair_of_samples(string name)

@@ -65,6 +65,60 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_deferred_clip_plays_out_its_length_without_its_samples_being_made()
+    {
+        int made = 0;
+        var clip = AudioClip.Deferred("later", 500, 1, 1000, () => { made++; return new float[500]; });
+        var (rt, src, _) = Setup();
+        using var __ = rt;
+        src.Clip = clip;
+        src.Play();
+        src.PlayOneShot(clip);
+        rt.StepFrames(4, Dt);
+        Assert.True(src.IsPlaying);
+        rt.StepFrames(2, Dt);
+        Assert.False(src.IsPlaying);
+        Assert.Equal((0, false), (made, clip.SamplesMade));
+        Assert.Equal(0.5f, clip.Length, 6);
+    }
+
+    [Fact]
+    public void A_deferred_clip_makes_its_samples_once_however_many_threads_read_them_first()
+    {
+        int made = 0;
+        var clip = AudioClip.Deferred("shared", 4000, 2, 8000, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            var x = new float[8000];
+            x[0] = 0.5f;
+            return x;
+        });
+        var seen = new float[]?[8];
+        Parallel.For(0, seen.Length, i => seen[i] = clip.Samples);
+        Assert.Equal(1, made);
+        Assert.All(seen, x => Assert.Same(seen[0], x));
+        Assert.Equal(0.5f, clip.Samples[0]);
+    }
+
+    public static TheoryData<string, int, Func<float[]>> MisMade => new()
+    {
+        { "too short", 100, () => new float[99] },
+        { "too long", 100, () => new float[101] },
+        { "none", 100, () => null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisMade))]
+    public void A_deferred_clip_refuses_samples_that_do_not_fill_its_length(string why, int frames, Func<float[]> make)
+    {
+        var clip = AudioClip.Deferred(why, frames, 1, 1000, make);
+        Assert.Throws<InvalidOperationException>(() => clip.Samples);
+        Assert.False(clip.SamplesMade);
+        Assert.Equal(0.1f, clip.Length, 6);
+    }
+
+    [Fact]
     public void A_looping_source_wraps_and_keeps_playing_in_real_time_while_the_game_is_frozen()
     {
         var (rt, src, backend) = Setup();
