@@ -207,6 +207,8 @@ public sealed class RobustnessTests
         using var folder = ProgramRunner.NewFolder();
         using var first = RunningProgram.Start(folder, "--headless", "--screen", "Demo", "--seconds", "100000", "--bike", "1", "--camera", "chase", "--reduce-motion=off");
         first.WaitForLine("Random seed ");
+        // The line reaches the console a moment before the log file: the picture of the log is taken once it is there.
+        for (int i = 0; i < 200 && !Log(folder).Contains("Random seed ", StringComparison.Ordinal); i++) Thread.Sleep(50);
         var prefs = Path.Combine(DataFolder(folder), "prefs.json");
         var prefsBefore = File.ReadAllBytes(prefs);
         var logBefore = Log(folder);

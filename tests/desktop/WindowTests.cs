@@ -149,10 +149,11 @@ public sealed class WindowTests
         // A null sound card: a device that takes the sound and plays it nowhere.
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         const string script = """
-            lanesplit --screen Demo --seconds 3 --seed 4 --report report.json &
+            lanesplit --screen Demo --seconds 6 --seed 4 --report report.json &
             pid=$!
             wid=$(timeout 30 xdotool search --sync --name '^Lanesplit$' | head -n 1)
-            sleep 0.8
+            # The sounds are made once the device is open, before the first frames: on a busy machine that takes a while.
+            sleep 2.5
             xdotool mousemove --window "$wid" 1150 658; sleep 0.2
             xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
             wait $pid
