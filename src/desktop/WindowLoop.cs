@@ -27,7 +27,7 @@ internal sealed class WindowLoop : IDisposable
     private bool _screenshotTaken;
     private bool _captureNow;
 
-    private WindowLoop(GameHost host)
+    private WindowLoop(GameHost host, FontSet.Prepared fonts)
     {
         _host = host;
         var rt = host.Runtime;
@@ -35,7 +35,7 @@ internal sealed class WindowLoop : IDisposable
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu, rs);
         rs.Backend = _scene;
-        _fonts = new FontSet(rt.Logger);
+        _fonts = new FontSet(rt.Logger, fonts);
         _ui = new UiRenderer(_gpu, _fonts);
         rt.GetSystem<UiSystem>().TextMeasurer = new FontMeasurer(_fonts);
         _input = new DesktopInput();
@@ -65,17 +65,20 @@ internal sealed class WindowLoop : IDisposable
         host.Runtime.Application.VSync = !o.Bench && !o.NoVSync;
         if (host.Runtime.Application.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The glyphs are rasterised while the window and its context are made; only their upload waits for it.
+        var fonts = FontSet.Start();
         PlayerScreenshots.InitWindowAside(host.Runtime.DataFolder, () => Raylib.InitWindow(o.Width, o.Height, GameHost.WindowTitle));
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("lanesplit: no window could be opened (is there a display? --headless runs without one)");
+            fonts.Discard();
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 240);
         if (!o.SizeGiven && !o.Bench) FitToMonitor(o.Width, o.Height);
         if (o.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
-        return new WindowLoop(host);
+        return new WindowLoop(host, fonts);
     }
 
     public int Run(string screen, TextWriter output, TextWriter errors)
@@ -123,6 +126,7 @@ internal sealed class WindowLoop : IDisposable
             last = now;
             first = false;
             rt.Step(dt, render);
+            if (rt.Time.FrameCount == 1) NoteLaunch();
             Audio?.Update();
             _gpu.Sweep();
             host.AfterFrame();
@@ -136,6 +140,27 @@ internal sealed class WindowLoop : IDisposable
         _shots.Finish();
         host.WriteReport();
         return 0;
+    }
+
+    /// <summary>
+    /// How long the player waited for the first picture: from the program's start (as the system
+    /// counts it, to a hundredth of a second) to the end of the first drawn frame; logged and reported.
+    /// </summary>
+    private void NoteLaunch()
+    {
+        double seconds;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        _host.Report.HostFigures["launchSeconds"] = Math.Round(seconds, 3);
+        Runtime.Logger.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The first frame was drawn {seconds * 1000:0} ms after the program started"));
     }
 
     /// <summary>How much of the display a window opened at its default size may take at most.</summary>
@@ -195,6 +220,8 @@ internal sealed class WindowLoop : IDisposable
     internal void Render()
     {
         var rs = Runtime.GetSystem<RenderSystem>();
+        // A picture taken of this frame shows every text in its exact raster, however fast they are made.
+        _fonts.WaitForExact = _input.ScreenshotRequested || (_host.Options.Screenshot != null && (_captureNow || _host.IsLastFrame()));
         Raylib.BeginDrawing();
         _scene.InFrame = true;
         _scene.BeginFrame();
