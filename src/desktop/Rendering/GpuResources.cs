@@ -33,12 +33,13 @@ internal sealed unsafe class GpuResources : IDisposable
         public int Slot;
     }
 
-    private readonly Dictionary<int, TextureEntry> _textures = new();
-    private readonly Dictionary<int, MeshEntry> _meshes = new();
+    // Sized for every screen's meshes and textures from the start: a new one seen in a ride grows nothing.
+    private readonly Dictionary<int, TextureEntry> _textures = new(256);
+    private readonly Dictionary<int, MeshEntry> _meshes = new(1024);
     // Small numbers for the meshes on the card, reused once freed: draws sort by them.
-    private readonly List<RlMesh> _slots = new();
-    private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _dead = new();
+    private readonly List<RlMesh> _slots = new(1024);
+    private readonly Stack<int> _freeSlots = new(256);
+    private readonly List<int> _dead = new(256);
     private RlTexture _white;
     private int _frames;
 
@@ -96,8 +97,11 @@ internal sealed unsafe class GpuResources : IDisposable
             if (e.Version == t.Version) return e.Texture;
             if (e.Width == t.Width && e.Height == t.Height)
             {
-                var bytes = Pixels(t);
-                fixed (byte* p = bytes) Raylib.UpdateTexture(e.Texture, p);
+                int size = t.Pixels.Length * 4;
+                var bytes = (byte*)Raylib.MemAlloc((uint)size);
+                CopyPixels(t, bytes);
+                Raylib.UpdateTexture(e.Texture, bytes);
+                Raylib.MemFree(bytes);
                 if (t.FilterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
                 e.Version = t.Version;
                 return e.Texture;
@@ -105,16 +109,15 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadTexture(e.Texture);
             _textures.Remove(t.InstanceId);
         }
-        var data = Pixels(t);
         var img = new Raylib_cs.Image
         {
             Width = t.Width,
             Height = t.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = Raylib.MemAlloc((uint)data.Length),
+            Data = Raylib.MemAlloc((uint)(t.Pixels.Length * 4)),
         };
-        fixed (byte* p = data) Buffer.MemoryCopy(p, img.Data, data.Length, data.Length);
+        CopyPixels(t, (byte*)img.Data);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (t.FilterMode == FilterMode.Trilinear)
@@ -132,10 +135,10 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     // Rows go up in the order the game stores them (bottom row first), so texture coordinate (0, 0) is the bottom-left.
-    private static byte[] Pixels(PTexture2D t)
+    // Written straight into the library's memory: a texture changed during a ride leaves no garbage.
+    private static void CopyPixels(PTexture2D t, byte* bytes)
     {
         var px = t.Pixels;
-        var bytes = new byte[px.Length * 4];
         for (int i = 0; i < px.Length; i++)
         {
             var c = ToRl(px[i]);
@@ -144,7 +147,6 @@ internal sealed unsafe class GpuResources : IDisposable
             bytes[i * 4 + 2] = c.B;
             bytes[i * 4 + 3] = c.A;
         }
-        return bytes;
     }
 
     /// <summary>The card's copy of a mesh (uploaded once).</summary>

@@ -19,10 +19,13 @@ internal sealed unsafe class UiRenderer
     private const float LineHeightFactor = 1.18f;
     private readonly GpuResources _gpu;
     private readonly FontSet _fonts;
-    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = new();
-    private readonly List<Vector2> _fan = new();
-    private readonly List<float> _angles = new();
+    // Sized for a menu's texts from the start; layouts of texts gone are kept for the texts that come next
+    // (a close call's notice, a panel opened), with their line buffers, so a new text costs no garbage.
+    private readonly Dictionary<Text, TextLayout> _layouts = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new(128);
+    private readonly Stack<TextLayout> _freeLayouts = new(128);
+    private readonly List<Vector2> _fan = new(256);
+    private readonly List<float> _angles = new(256);
     private readonly TextLayout _fpsLayout = new();
     private int _fpsShown = -1;
     private int _frame;
@@ -40,9 +43,9 @@ internal sealed unsafe class UiRenderer
         public int Style;
         public bool Wrap, Fit;
         public float DrawSize;
-        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        public readonly List<(byte[] Utf8, float Width)> Lines = new(8);
         // The lines' byte buffers of the last layout, taken again by the next: changing text costs no garbage.
-        public readonly List<byte[]> Spare = new();
+        public readonly List<byte[]> Spare = new(8);
         public int LastUsed;
 
         public void ClearLines()
@@ -330,7 +333,7 @@ internal sealed unsafe class UiRenderer
         int style = (int)text.FontStyle;
         bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool fit = text.BestFit;
-        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new TextLayout();
+        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = _freeLayouts.Count > 0 ? _freeLayouts.Pop() : new TextLayout();
         l.LastUsed = _frame;
         if (l.Content == text.Content && MathF.Abs(l.PixelSize - px) < 0.01f && MathF.Abs(l.Width - widthPx) < 0.5f &&
             MathF.Abs(l.Height - heightPx) < 0.5f && l.Style == style && l.Wrap == wrap && l.Fit == fit)
@@ -436,7 +439,14 @@ internal sealed unsafe class UiRenderer
     private void ForgetOldLayouts()
     {
         foreach (var (t, l) in _layouts) if (t.IsDestroyed || _frame - l.LastUsed > 600) _stale.Add(t);
-        foreach (var t in _stale) _layouts.Remove(t);
+        foreach (var t in _stale)
+        {
+            if (!_layouts.Remove(t, out var l)) continue;
+            // Laid out afresh for whichever text takes it next.
+            l.ClearLines();
+            l.Content = "";
+            _freeLayouts.Push(l);
+        }
         _stale.Clear();
     }
 
