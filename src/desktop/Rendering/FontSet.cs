@@ -147,8 +147,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!pending.TryGetValue(size, out var task))
         {
             if (cache.Count + pending.Count >= MaxExactSizes) return master;
-            var data = bold ? _boldData! : _regularData!;
-            task = Task.Run(() => Rasterise(data, size, mipmaps: false));
+            task = StartExact(bold ? _boldData! : _regularData!, size);
             pending[size] = task;
         }
         if (!task.IsCompleted && !wait && !WaitForExact) return master;
@@ -158,6 +157,9 @@ internal sealed unsafe class FontSet : IDisposable
         cache[size] = font;
         return font;
     }
+
+    // Apart from For, whose every call would otherwise make the lambda's captured variables.
+    private static Task<Raster> StartExact(byte[] data, int size) => Task.Run(() => Rasterise(data, size, mipmaps: false));
 
     /// <summary>The face to measure text with: the master raster, whose widths scale with the size.</summary>
     public Font Measuring(float pixelSize, bool bold) => bold ? _masterBold : _master;
