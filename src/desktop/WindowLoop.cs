@@ -26,6 +26,10 @@ internal sealed class WindowLoop : IDisposable
     private float _fps;
     private bool _screenshotTaken;
     private bool _captureNow;
+    // What the window's own work allocates (input, drawing, interface, sound, sweeping; the game's step
+    // aside), counted once warm (WarmFrom): the report says it per frame.
+    private long _ownBytes, _warmOwnBytes;
+    private int _warmFrames;
 
     private WindowLoop(GameHost host, FontSet.Prepared fonts)
     {
@@ -51,6 +55,8 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>The sound device, when one could be opened (the game plays silent without).</summary>
     public RaylibAudio? Audio { get; }
     internal SceneRenderer Scene => _scene;
+    internal GpuResources Gpu => _gpu;
+    internal UiRenderer Ui => _ui;
 
     /// <summary>The benchmark takes its picture at a frame of its choosing.</summary>
     internal bool CaptureNow { get => _captureNow; set => _captureNow = value; }
@@ -96,9 +102,11 @@ internal sealed class WindowLoop : IDisposable
         bool first = true;
         bool focused = true;
         Action render = Render;
+        float warmFrom = WarmFrom(host.Options);
         _fpsClock.Start();
         while (!host.ShouldStop())
         {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose()) break;
             var app = rt.Application;
             if (app.VSync != vsync)
@@ -125,11 +133,20 @@ internal sealed class WindowLoop : IDisposable
             float dt = first ? GameHost.HeadlessFrame : (float)Math.Max(0.0, now - last);
             last = now;
             first = false;
+            _ownBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
             rt.Step(dt, render);
+            long stepEnd = GC.GetAllocatedBytesForCurrentThread();
             if (rt.Time.FrameCount == 1) NoteLaunch();
             Audio?.Update();
             _gpu.Sweep();
             host.AfterFrame();
+            _ownBytes += GC.GetAllocatedBytesForCurrentThread() - stepEnd;
+            if (rt.Time.FrameGameTime >= warmFrom || (host.Options.Frames is int n && rt.Time.FrameCount > n / 2))
+            {
+                _warmOwnBytes += _ownBytes;
+                _warmFrames++;
+            }
+            _ownBytes = 0;
         }
         if (host.Options.Screenshot != null && !_screenshotTaken)
         {
@@ -138,9 +155,17 @@ internal sealed class WindowLoop : IDisposable
             Render();
         }
         _shots.Finish();
+        host.Report.HostFigures["windowAllocatedBytesPerFrame"] = _warmFrames == 0 ? 0.0 : Math.Round((double)_warmOwnBytes / _warmFrames, 2);
+        host.Report.HostFigures["windowWarmFrames"] = _warmFrames;
         host.WriteReport();
         return 0;
     }
+
+    /// <summary>
+    /// The game time from which the window's work counts as warm: once the screen is built and its
+    /// first frames drawn (5 s in; the second half of a shorter run). A run of a set number of frames counts its second half.
+    /// </summary>
+    private static float WarmFrom(HostOptions o) => o.Seconds is float s ? MathF.Min(5f, s * 0.5f) : o.Frames != null ? float.MaxValue : 5f;
 
     /// <summary>
     /// How long the player waited for the first picture: from the program's start (as the system
@@ -219,6 +244,7 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>One picture: every camera, the interface over it, the frame rate, and the screenshot when due.</summary>
     internal void Render()
     {
+        long start = GC.GetAllocatedBytesForCurrentThread();
         var rs = Runtime.GetSystem<RenderSystem>();
         // A picture taken of this frame shows every text in its exact raster, however fast they are made.
         _fonts.WaitForExact = _input.ScreenshotRequested || (_host.Options.Screenshot != null && (_captureNow || _host.IsLastFrame()));
@@ -240,6 +266,7 @@ internal sealed class WindowLoop : IDisposable
         _shots.DrawNotice(rs.ScreenWidth, rs.ScreenHeight); // after the picture, so never in it
         _scene.InFrame = false;
         Raylib.EndDrawing();
+        _ownBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     private void MeasureFps()

@@ -42,8 +42,20 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly string? _regularFile, _boldFile;
     private readonly byte[]? _regularData, _boldData;
     private readonly Font _master, _masterBold;
-    private readonly Dictionary<int, Font> _exact = new(), _exactBold = new();
-    private readonly Dictionary<int, Task<Raster>> _pending = new(), _pendingBold = new();
+
+    // The exact sizes: a slot per face and size, rasterised by one worker in the order they are first
+    // asked for. Everything is made up front, so that a size first seen in the middle of a ride (a
+    // notice growing into view) costs no garbage.
+    private const int Slots = LargestExact + 1;
+    private enum SlotState : byte { None, Queued, Ready, Uploaded }
+    private readonly SlotState[] _state = new SlotState[2 * Slots];
+    private readonly Raster[] _rasters = new Raster[2 * Slots];
+    private readonly Font[] _exact = new Font[2 * Slots];
+    private readonly int[] _asked = new int[2];
+    private readonly Queue<int> _queue = new(2 * Slots);
+    private readonly object _lock = new();
+    private Thread? _worker;
+    private bool _stopping;
 
     /// <summary>A face rasterised off the window's thread, waiting for its atlas to be uploaded.</summary>
     internal struct Raster
@@ -141,25 +153,60 @@ internal sealed unsafe class FontSet : IDisposable
         int size = (int)MathF.Round(pixelSize);
         var master = bold ? _masterBold : _master;
         if (size < SmallestExact || size > LargestExact) return master;
-        var cache = bold ? _exactBold : _exact;
-        if (cache.TryGetValue(size, out var font)) return font;
-        var pending = bold ? _pendingBold : _pending;
-        if (!pending.TryGetValue(size, out var task))
+        int face = bold ? 1 : 0, slot = face * Slots + size;
+        // Only this thread uploads, so an uploaded slot is read without the lock.
+        if (_state[slot] == SlotState.Uploaded) return _exact[slot];
+        Raster raster;
+        lock (_lock)
         {
-            if (cache.Count + pending.Count >= MaxExactSizes) return master;
-            task = StartExact(bold ? _boldData! : _regularData!, size);
-            pending[size] = task;
+            if (_state[slot] == SlotState.None)
+            {
+                if (_asked[face] >= MaxExactSizes) return master;
+                _asked[face]++;
+                _state[slot] = SlotState.Queued;
+                _queue.Enqueue(slot);
+                if (_worker == null)
+                {
+                    _worker = new Thread(Work) { IsBackground = true, Name = "Font rasters" };
+                    _worker.Start();
+                }
+                Monitor.PulseAll(_lock);
+            }
+            if (_state[slot] != SlotState.Ready)
+            {
+                if (!wait && !WaitForExact) return master;
+                while (_state[slot] != SlotState.Ready) Monitor.Wait(_lock);
+            }
+            raster = _rasters[slot];
+            _rasters[slot] = default;
         }
-        if (!task.IsCompleted && !wait && !WaitForExact) return master;
-        pending.Remove(size);
-        var raster = task.Result;
-        font = raster.Valid ? Upload(raster) : master;
-        cache[size] = font;
+        var font = raster.Valid ? Upload(raster) : master;
+        _exact[slot] = font;
+        _state[slot] = SlotState.Uploaded;
         return font;
     }
 
-    // Apart from For, whose every call would otherwise make the lambda's captured variables.
-    private static Task<Raster> StartExact(byte[] data, int size) => Task.Run(() => Rasterise(data, size, mipmaps: false));
+    /// <summary>The worker: rasterises the sizes asked for, one after another, until the set is disposed.</summary>
+    private void Work()
+    {
+        while (true)
+        {
+            int slot;
+            lock (_lock)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_lock);
+                if (_stopping) return;
+                slot = _queue.Dequeue();
+            }
+            var r = Rasterise(slot >= Slots ? _boldData! : _regularData!, slot % Slots, mipmaps: false);
+            lock (_lock)
+            {
+                _rasters[slot] = r;
+                _state[slot] = SlotState.Ready;
+                Monitor.PulseAll(_lock);
+            }
+        }
+    }
 
     /// <summary>The face to measure text with: the master raster, whose widths scale with the size.</summary>
     public Font Measuring(float pixelSize, bool bold) => bold ? _masterBold : _master;
@@ -237,15 +284,21 @@ internal sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         if (Builtin) return;
+        lock (_lock)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_lock);
+        }
+        _worker?.Join();
+        for (int slot = 0; slot < _state.Length; slot++)
+        {
+            if (_state[slot] == SlotState.Ready) Free(_rasters[slot]);
+            // A size whose raster failed draws from the master, which is unloaded once below.
+            else if (_state[slot] == SlotState.Uploaded && _exact[slot].Texture.Id != _master.Texture.Id &&
+                     _exact[slot].Texture.Id != _masterBold.Texture.Id) Unload(_exact[slot]);
+            _state[slot] = SlotState.None;
+        }
         Unload(_master);
-        if (!_masterBold.Texture.Id.Equals(_master.Texture.Id)) Unload(_masterBold);
-        foreach (var f in _exact.Values) Unload(f);
-        foreach (var f in _exactBold.Values) Unload(f);
-        foreach (var t in _pending.Values) Free(t.Result);
-        foreach (var t in _pendingBold.Values) Free(t.Result);
-        _exact.Clear();
-        _exactBold.Clear();
-        _pending.Clear();
-        _pendingBold.Clear();
+        if (_masterBold.Texture.Id != _master.Texture.Id) Unload(_masterBold);
     }
 }

@@ -46,8 +46,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _rs = rs;
         _shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.InstancedFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the world's shader did not compile");
-        // Uploaded now, not when the first flare comes into view in the middle of a ride.
-        _gpu.TextureOf(GlowTexture);
+        // Uploaded and drawn once now (an empty, clear quad: nothing shows), not first when the first
+        // indicator blinks in the middle of a ride: the first call of each kind into the library allocates.
+        var glow = _gpu.TextureOf(GlowTexture);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(glow, new Rectangle(0, 0, glow.Width, glow.Height), default, Vector2.Zero, 0f, default);
+        Raylib.EndBlendMode();
         // The main texture is read from the first texture slot, the mirror image from the second.
         Raylib.SetShaderValue(_shader, Loc("texture0"), 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, Loc("texture1"), 1, ShaderUniformDataType.Int);

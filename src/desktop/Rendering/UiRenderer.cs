@@ -34,6 +34,13 @@ internal sealed unsafe class UiRenderer
     {
         _gpu = gpu;
         _fonts = fonts;
+        // Enough for an end card's texts appearing at once, the first time.
+        for (int i = 0; i < 96; i++)
+        {
+            var l = new TextLayout();
+            l.Spare.Add(new byte[64]);
+            _freeLayouts.Push(l);
+        }
     }
 
     private sealed class TextLayout
@@ -64,8 +71,9 @@ internal sealed unsafe class UiRenderer
                 Spare.RemoveAt(i);
                 return b;
             }
-            // Rounded up, so a line that grows by a letter or two fits the same buffer next time.
-            return new byte[(length + 1 + 31) & ~31];
+            // Rounded up, and never small, so a counter that grows by a digit or a label that changes
+            // fits the same buffer next time.
+            return new byte[Math.Max(64, (length + 1 + 31) & ~31)];
         }
     }
 
