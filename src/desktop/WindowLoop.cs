@@ -26,8 +26,12 @@ internal sealed class WindowLoop : IDisposable
     private float _fps;
     private bool _screenshotTaken;
     private bool _captureNow;
+    // What the window's own work allocates (input, drawing, interface, sound, sweeping; the game's step
+    // aside), counted once warm (WarmFrom): the report says it per frame.
+    private long _ownBytes, _warmOwnBytes;
+    private int _warmFrames;
 
-    private WindowLoop(GameHost host)
+    private WindowLoop(GameHost host, FontSet.Prepared fonts)
     {
         _host = host;
         var rt = host.Runtime;
@@ -35,7 +39,7 @@ internal sealed class WindowLoop : IDisposable
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu, rs);
         rs.Backend = _scene;
-        _fonts = new FontSet(rt.Logger);
+        _fonts = new FontSet(rt.Logger, fonts);
         _ui = new UiRenderer(_gpu, _fonts);
         rt.GetSystem<UiSystem>().TextMeasurer = new FontMeasurer(_fonts);
         _input = new DesktopInput();
@@ -53,6 +57,8 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>The sound device, when one could be opened (the game plays silent without).</summary>
     public RaylibAudio? Audio { get; }
     internal SceneRenderer Scene => _scene;
+    internal GpuResources Gpu => _gpu;
+    internal UiRenderer Ui => _ui;
 
     /// <summary>The benchmark takes its picture at a frame of its choosing.</summary>
     internal bool CaptureNow { get => _captureNow; set => _captureNow = value; }
@@ -67,10 +73,13 @@ internal sealed class WindowLoop : IDisposable
         host.Runtime.Application.VSync = !o.Bench && !o.NoVSync;
         if (host.Runtime.Application.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The glyphs are rasterised while the window and its context are made; only their upload waits for it.
+        var fonts = FontSet.Start();
         PlayerScreenshots.InitWindowAside(host.Runtime.DataFolder, () => Raylib.InitWindow(o.Width, o.Height, GameHost.WindowTitle));
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("lanesplit: no window could be opened (is there a display? --headless runs without one)");
+            fonts.Discard();
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -78,7 +87,7 @@ internal sealed class WindowLoop : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         if (!o.SizeGiven && !o.Bench) FitToMonitor(o.Width, o.Height);
         if (o.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
-        return new WindowLoop(host);
+        return new WindowLoop(host, fonts);
     }
 
     public int Run(string screen, TextWriter output, TextWriter errors)
@@ -96,9 +105,11 @@ internal sealed class WindowLoop : IDisposable
         bool first = true;
         bool focused = true;
         Action render = Render;
+        float warmFrom = WarmFrom(host.Options);
         _fpsClock.Start();
         while (!host.ShouldStop())
         {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose()) break;
             var app = rt.Application;
             if (app.VSync != vsync)
@@ -125,10 +136,20 @@ internal sealed class WindowLoop : IDisposable
             float dt = first ? GameHost.HeadlessFrame : (float)Math.Max(0.0, now - last);
             last = now;
             first = false;
+            _ownBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
             rt.Step(dt, render);
+            long stepEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (rt.Time.FrameCount == 1) NoteLaunch();
             Audio?.Update();
             _gpu.Sweep();
             host.AfterFrame();
+            _ownBytes += GC.GetAllocatedBytesForCurrentThread() - stepEnd;
+            if (rt.Time.FrameGameTime >= warmFrom || (host.Options.Frames is int n && rt.Time.FrameCount > n / 2))
+            {
+                _warmOwnBytes += _ownBytes;
+                _warmFrames++;
+            }
+            _ownBytes = 0;
         }
         if (host.Options.Screenshot != null && !_screenshotTaken)
         {
@@ -137,8 +158,37 @@ internal sealed class WindowLoop : IDisposable
             Render();
         }
         _shots.Finish();
+        host.Report.HostFigures["windowAllocatedBytesPerFrame"] = _warmFrames == 0 ? 0.0 : Math.Round((double)_warmOwnBytes / _warmFrames, 2);
+        host.Report.HostFigures["windowWarmFrames"] = _warmFrames;
         host.WriteReport();
         return 0;
+    }
+
+    /// <summary>
+    /// The game time from which the window's work counts as warm: once the screen is built and its
+    /// first frames drawn (5 s in; the second half of a shorter run). A run of a set number of frames counts its second half.
+    /// </summary>
+    private static float WarmFrom(HostOptions o) => o.Seconds is float s ? MathF.Min(5f, s * 0.5f) : o.Frames != null ? float.MaxValue : 5f;
+
+    /// <summary>
+    /// How long the player waited for the first picture: from the program's start (as the system
+    /// counts it, to a hundredth of a second) to the end of the first drawn frame; logged and reported.
+    /// </summary>
+    private void NoteLaunch()
+    {
+        double seconds;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        _host.Report.HostFigures["launchSeconds"] = Math.Round(seconds, 3);
+        Runtime.Logger.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The first frame was drawn {seconds * 1000:0} ms after the program started"));
     }
 
     /// <summary>How much of the display a window opened at its default size may take at most.</summary>
@@ -197,7 +247,10 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>One picture: every camera, the interface over it, the frame rate, and the screenshot when due.</summary>
     internal void Render()
     {
+        long start = GC.GetAllocatedBytesForCurrentThread();
         var rs = Runtime.GetSystem<RenderSystem>();
+        // A picture taken of this frame shows every text in its exact raster, however fast they are made.
+        _fonts.WaitForExact = _input.ScreenshotRequested || (_host.Options.Screenshot != null && (_captureNow || _host.IsLastFrame()));
         Raylib.BeginDrawing();
         _scene.InFrame = true;
         _scene.BeginFrame();
@@ -216,6 +269,7 @@ internal sealed class WindowLoop : IDisposable
         _shots.DrawNotice(rs.ScreenWidth, rs.ScreenHeight); // after the picture, so never in it
         _scene.InFrame = false;
         Raylib.EndDrawing();
+        _ownBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     private void MeasureFps()

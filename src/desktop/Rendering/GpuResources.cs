@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanesplit.Platform;
 using Raylib_cs;
 using PMesh = Lanesplit.Platform.Mesh;
@@ -16,9 +17,11 @@ namespace Lanesplit.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
+    // Entries are kept for reuse and hold their game object by a weak handle (no object of its own):
+    // a texture or mesh first seen in the middle of a ride (a train's, a pickup's) costs no garbage.
     private sealed class TextureEntry
     {
-        public required WeakReference<PTexture> Model;
+        public GCHandle Model;
         public RlTexture Texture;
         public RenderTexture2D Target;
         public bool IsTarget;
@@ -28,22 +31,27 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private sealed class MeshEntry
     {
-        public required WeakReference<PMesh> Model;
+        public GCHandle Model;
         public RlMesh Mesh;
         public int Slot;
     }
 
-    private readonly Dictionary<int, TextureEntry> _textures = new();
-    private readonly Dictionary<int, MeshEntry> _meshes = new();
+    // Sized for every screen's meshes and textures from the start: a new one seen in a ride grows nothing.
+    private readonly Dictionary<int, TextureEntry> _textures = new(256);
+    private readonly Dictionary<int, MeshEntry> _meshes = new(1024);
     // Small numbers for the meshes on the card, reused once freed: draws sort by them.
-    private readonly List<RlMesh> _slots = new();
-    private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _dead = new();
+    private readonly List<RlMesh> _slots = new(1024);
+    private readonly Stack<int> _freeSlots = new(256);
+    private readonly List<int> _dead = new(256);
+    private readonly Stack<TextureEntry> _freeTextureEntries = new(256);
+    private readonly Stack<MeshEntry> _freeMeshEntries = new(1024);
     private RlTexture _white;
     private int _frames;
 
     public GpuResources()
     {
+        for (int i = 0; i < 128; i++) _freeTextureEntries.Push(new TextureEntry());
+        for (int i = 0; i < 512; i++) _freeMeshEntries.Push(new MeshEntry());
         var img = Raylib.GenImageColor(4, 4, new RlColor(255, 255, 255, 255));
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -75,17 +83,19 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             if (e.Width == rt.Width && e.Height == rt.Height) { e.Version = rt.Version; return e.Target; }
             Raylib.UnloadRenderTexture(e.Target);
-            _textures.Remove(rt.InstanceId);
+            DropTexture(rt.InstanceId, e);
         }
         if (!rt.IsCreated) rt.Create();
         var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        _textures[rt.InstanceId] = new TextureEntry
-        {
-            Model = new WeakReference<PTexture>(rt), Target = target, Texture = target.Texture, IsTarget = true,
-            Version = rt.Version, Width = rt.Width, Height = rt.Height,
-        };
+        var n = NewTextureEntry(rt);
+        n.Target = target;
+        n.Texture = target.Texture;
+        n.IsTarget = true;
+        n.Version = rt.Version;
+        n.Width = rt.Width;
+        n.Height = rt.Height;
         return target;
     }
 
@@ -96,25 +106,27 @@ internal sealed unsafe class GpuResources : IDisposable
             if (e.Version == t.Version) return e.Texture;
             if (e.Width == t.Width && e.Height == t.Height)
             {
-                var bytes = Pixels(t);
-                fixed (byte* p = bytes) Raylib.UpdateTexture(e.Texture, p);
+                int size = t.Pixels.Length * 4;
+                var bytes = (byte*)Raylib.MemAlloc((uint)size);
+                CopyPixels(t, bytes);
+                Raylib.UpdateTexture(e.Texture, bytes);
+                Raylib.MemFree(bytes);
                 if (t.FilterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref e.Texture);
                 e.Version = t.Version;
                 return e.Texture;
             }
             Raylib.UnloadTexture(e.Texture);
-            _textures.Remove(t.InstanceId);
+            DropTexture(t.InstanceId, e);
         }
-        var data = Pixels(t);
         var img = new Raylib_cs.Image
         {
             Width = t.Width,
             Height = t.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = Raylib.MemAlloc((uint)data.Length),
+            Data = Raylib.MemAlloc((uint)(t.Pixels.Length * 4)),
         };
-        fixed (byte* p = data) Buffer.MemoryCopy(p, img.Data, data.Length, data.Length);
+        CopyPixels(t, (byte*)img.Data);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (t.FilterMode == FilterMode.Trilinear)
@@ -124,18 +136,37 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else Raylib.SetTextureFilter(tex, t.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, t.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _textures[t.InstanceId] = new TextureEntry
-        {
-            Model = new WeakReference<PTexture>(t), Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height,
-        };
+        var entry = NewTextureEntry(t);
+        entry.Texture = tex;
+        entry.Version = t.Version;
+        entry.Width = t.Width;
+        entry.Height = t.Height;
         return tex;
     }
 
+    private TextureEntry NewTextureEntry(PTexture model)
+    {
+        var e = _freeTextureEntries.Count > 0 ? _freeTextureEntries.Pop() : new TextureEntry();
+        e.Model = GCHandle.Alloc(model, GCHandleType.Weak);
+        _textures[model.InstanceId] = e;
+        return e;
+    }
+
+    private void DropTexture(int id, TextureEntry e)
+    {
+        _textures.Remove(id);
+        e.Model.Free();
+        e.Texture = default;
+        e.Target = default;
+        e.IsTarget = false;
+        _freeTextureEntries.Push(e);
+    }
+
     // Rows go up in the order the game stores them (bottom row first), so texture coordinate (0, 0) is the bottom-left.
-    private static byte[] Pixels(PTexture2D t)
+    // Written straight into the library's memory: a texture changed during a ride leaves no garbage.
+    private static void CopyPixels(PTexture2D t, byte* bytes)
     {
         var px = t.Pixels;
-        var bytes = new byte[px.Length * 4];
         for (int i = 0; i < px.Length; i++)
         {
             var c = ToRl(px[i]);
@@ -144,7 +175,6 @@ internal sealed unsafe class GpuResources : IDisposable
             bytes[i * 4 + 2] = c.B;
             bytes[i * 4 + 3] = c.A;
         }
-        return bytes;
     }
 
     /// <summary>The card's copy of a mesh (uploaded once).</summary>
@@ -176,7 +206,10 @@ internal sealed unsafe class GpuResources : IDisposable
         int slot;
         if (_freeSlots.Count > 0) { slot = _freeSlots.Pop(); _slots[slot] = mesh; }
         else { slot = _slots.Count; _slots.Add(mesh); }
-        e = new MeshEntry { Model = new WeakReference<PMesh>(m), Mesh = mesh, Slot = slot };
+        e = _freeMeshEntries.Count > 0 ? _freeMeshEntries.Pop() : new MeshEntry();
+        e.Model = GCHandle.Alloc(m, GCHandleType.Weak);
+        e.Mesh = mesh;
+        e.Slot = slot;
         _meshes[m.InstanceId] = e;
         return e;
     }
@@ -186,18 +219,19 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var (id, e) in _textures)
         {
-            bool gone = !e.Model.TryGetTarget(out var model) || (e.IsTarget && model is RenderTexture { IsCreated: false });
+            var model = e.Model.Target;
+            bool gone = model == null || (e.IsTarget && model is RenderTexture { IsCreated: false });
             if (gone) _dead.Add(id);
         }
         foreach (var id in _dead)
         {
             var e = _textures[id];
             if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target); else Raylib.UnloadTexture(e.Texture);
-            _textures.Remove(id);
+            DropTexture(id, e);
         }
         _dead.Clear();
         if (++_frames % 120 != 0) return;
-        foreach (var (id, e) in _meshes) if (!e.Model.TryGetTarget(out _)) _dead.Add(id);
+        foreach (var (id, e) in _meshes) if (e.Model.Target == null) _dead.Add(id);
         foreach (var id in _dead)
         {
             var e = _meshes[id];
@@ -205,6 +239,9 @@ internal sealed unsafe class GpuResources : IDisposable
             _slots[e.Slot] = default;
             _freeSlots.Push(e.Slot);
             _meshes.Remove(id);
+            e.Model.Free();
+            e.Mesh = default;
+            _freeMeshEntries.Push(e);
         }
         _dead.Clear();
     }
@@ -214,9 +251,14 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var e in _textures.Values)
         {
             if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target); else Raylib.UnloadTexture(e.Texture);
+            e.Model.Free();
         }
         _textures.Clear();
-        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _meshes.Values)
+        {
+            Raylib.UnloadMesh(e.Mesh);
+            e.Model.Free();
+        }
         _meshes.Clear();
         Raylib.UnloadTexture(_white);
     }

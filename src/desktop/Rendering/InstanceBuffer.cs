@@ -24,8 +24,9 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private const int GlFloat = 0x1406;
     private static readonly int Stride = sizeof(Instance);
 
-    private Instance[] _data = new Instance[256];
-    private readonly List<(uint Vbo, int Capacity)> _buffers = new();
+    // Room for a busy road and its mirrors' pictures from the start: growing in a ride is a pause and garbage.
+    private Instance[] _data = new Instance[1024];
+    private readonly List<(uint Vbo, int Capacity)> _buffers = new(16);
     private int _pass;
     private uint _vbo;
 

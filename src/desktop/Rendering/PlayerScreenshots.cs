@@ -130,7 +130,8 @@ internal sealed unsafe class PlayerScreenshots
         if (text == _noticeText) return;
         _noticeText = text;
         _notice = System.Text.Encoding.UTF8.GetBytes(text + "\0");
-        var font = _fonts.For(NoticeSize, bold: true);
+        // Measured in the face it is drawn in, which is then made now rather than drawn from the master at first.
+        var font = _fonts.For(NoticeSize, bold: true, wait: true);
         fixed (byte* p = _notice) _noticeWidth = Raylib.MeasureTextEx(font, (sbyte*)p, NoticeSize, _fonts.Spacing(NoticeSize)).X;
     }
 

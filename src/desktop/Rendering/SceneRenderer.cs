@@ -25,10 +25,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly int _locViewProj, _locUvScale, _locUvOffset, _locLit, _locGloss, _locEmission, _locReflection, _locViewport,
         _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locPointCount, _locPointPos, _locPointColor, _locPointRange,
         _locPointDir, _locPointCos, _locFogMode, _locFogColor, _locFogParams;
-    private readonly List<(float Distance, Renderer Renderer, PMaterial Material)> _transparent = new();
-    private readonly List<Light> _points = new();
-    private static readonly Comparer<(float Distance, Renderer Renderer, PMaterial Material)> FarFirst =
-        Comparer<(float Distance, Renderer Renderer, PMaterial Material)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    // Lists sized for a busy road from the start, so that a frame with more in view than any before allocates nothing.
+    private readonly List<(float Distance, Renderer Renderer, PMaterial Material)> _transparent = new(512);
+    private readonly List<Light> _points = new(64);
+    // A comparison rather than a comparer: sorting with a comparer makes a delegate of it on every call.
+    private static readonly Comparison<(float Distance, Renderer Renderer, PMaterial Material)> FarFirst =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     // The nearest lights win the shader's few slots; one comparison, made once, reads the eye from here.
     private Vector3 _sortEye;
@@ -44,6 +46,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _rs = rs;
         _shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.InstancedFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the world's shader did not compile");
+        // Uploaded and drawn once now (an empty, clear quad: nothing shows), not first when the first
+        // indicator blinks in the middle of a ride: the first call of each kind into the library allocates.
+        var glow = _gpu.TextureOf(GlowTexture);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(glow, new Rectangle(0, 0, glow.Width, glow.Height), default, Vector2.Zero, 0f, default);
+        Raylib.EndBlendMode();
         // The main texture is read from the first texture slot, the mirror image from the second.
         Raylib.SetShaderValue(_shader, Loc("texture0"), 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, Loc("texture1"), 1, ShaderUniformDataType.Int);
@@ -261,10 +269,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private RenderTexture? _target;
-    private Opaque[] _opaque = new Opaque[256];
-    private long[] _opaqueKeys = new long[256];
+    private Opaque[] _opaque = new Opaque[1024];
+    private long[] _opaqueKeys = new long[1024];
     private int _opaqueCount;
-    private readonly List<Run> _runs = new();
+    private readonly List<Run> _runs = new(256);
 
     private void Collect(IReadOnlyList<Renderer> visible, Vector3 eye)
     {

@@ -85,7 +85,8 @@ internal sealed class SurfaceCache
     }
 
     private readonly Entry[] _entries = new Entry[Size];
-    private readonly Dictionary<Surface.Key, int> _ids = new();
+    // Full size from the start: animated materials fill it in the middle of a ride, where growing it would be garbage.
+    private readonly Dictionary<Surface.Key, int> _ids = new(MaxIds + 256);
     private Surface _default = Surface.Of(null);
     private int _defaultGeneration = -1;
     private int _generation;

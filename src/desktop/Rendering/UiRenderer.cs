@@ -19,10 +19,13 @@ internal sealed unsafe class UiRenderer
     private const float LineHeightFactor = 1.18f;
     private readonly GpuResources _gpu;
     private readonly FontSet _fonts;
-    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = new();
-    private readonly List<Vector2> _fan = new();
-    private readonly List<float> _angles = new();
+    // Sized for a menu's texts from the start; layouts of texts gone are kept for the texts that come next
+    // (a close call's notice, a panel opened), with their line buffers, so a new text costs no garbage.
+    private readonly Dictionary<Text, TextLayout> _layouts = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new(128);
+    private readonly Stack<TextLayout> _freeLayouts = new(128);
+    private readonly List<Vector2> _fan = new(256);
+    private readonly List<float> _angles = new(256);
     private readonly TextLayout _fpsLayout = new();
     private int _fpsShown = -1;
     private int _frame;
@@ -31,6 +34,13 @@ internal sealed unsafe class UiRenderer
     {
         _gpu = gpu;
         _fonts = fonts;
+        // Enough for an end card's texts appearing at once, the first time.
+        for (int i = 0; i < 96; i++)
+        {
+            var l = new TextLayout();
+            l.Spare.Add(new byte[64]);
+            _freeLayouts.Push(l);
+        }
     }
 
     private sealed class TextLayout
@@ -40,9 +50,9 @@ internal sealed unsafe class UiRenderer
         public int Style;
         public bool Wrap, Fit;
         public float DrawSize;
-        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        public readonly List<(byte[] Utf8, float Width)> Lines = new(8);
         // The lines' byte buffers of the last layout, taken again by the next: changing text costs no garbage.
-        public readonly List<byte[]> Spare = new();
+        public readonly List<byte[]> Spare = new(8);
         public int LastUsed;
 
         public void ClearLines()
@@ -61,8 +71,9 @@ internal sealed unsafe class UiRenderer
                 Spare.RemoveAt(i);
                 return b;
             }
-            // Rounded up, so a line that grows by a letter or two fits the same buffer next time.
-            return new byte[(length + 1 + 31) & ~31];
+            // Rounded up, and never small, so a counter that grows by a digit or a label that changes
+            // fits the same buffer next time.
+            return new byte[Math.Max(64, (length + 1 + 31) & ~31)];
         }
     }
 
@@ -330,7 +341,7 @@ internal sealed unsafe class UiRenderer
         int style = (int)text.FontStyle;
         bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool fit = text.BestFit;
-        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new TextLayout();
+        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = _freeLayouts.Count > 0 ? _freeLayouts.Pop() : new TextLayout();
         l.LastUsed = _frame;
         if (l.Content == text.Content && MathF.Abs(l.PixelSize - px) < 0.01f && MathF.Abs(l.Width - widthPx) < 0.5f &&
             MathF.Abs(l.Height - heightPx) < 0.5f && l.Style == style && l.Wrap == wrap && l.Fit == fit)
@@ -436,7 +447,14 @@ internal sealed unsafe class UiRenderer
     private void ForgetOldLayouts()
     {
         foreach (var (t, l) in _layouts) if (t.IsDestroyed || _frame - l.LastUsed > 600) _stale.Add(t);
-        foreach (var t in _stale) _layouts.Remove(t);
+        foreach (var t in _stale)
+        {
+            if (!_layouts.Remove(t, out var l)) continue;
+            // Laid out afresh for whichever text takes it next.
+            l.ClearLines();
+            l.Content = "";
+            _freeLayouts.Push(l);
+        }
         _stale.Clear();
     }
 

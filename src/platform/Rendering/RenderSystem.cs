@@ -28,7 +28,7 @@ public sealed class RenderSystem : RuntimeSystem
     private readonly List<Light> _lights = new();
     // Traffic's indicators come and go with every blinking vehicle: room enough that a new most at once allocates nothing.
     private readonly List<LensFlare> _flares = new(256);
-    private readonly List<Camera> _order = new();
+    private readonly List<Camera> _order = new(16);
     private readonly List<Renderer>[] _visible = new List<Renderer>[MaxNesting + 1];
     private readonly List<Renderer>[] _told = new List<Renderer>[MaxNesting + 1];
     private int _nesting;
@@ -40,8 +40,9 @@ public sealed class RenderSystem : RuntimeSystem
     {
         for (int i = 0; i < _visible.Length; i++)
         {
-            _visible[i] = new List<Renderer>(64);
-            _told[i] = new List<Renderer>(8);
+            // A busy road shows a few hundred renderers: room for more from the start, so that no frame grows a list.
+            _visible[i] = new List<Renderer>(1024);
+            _told[i] = new List<Renderer>(128);
         }
     }
 

@@ -23,14 +23,16 @@ internal sealed class RendererGrid
 
     // Each cell is a chain of entries in one shared store, its key leading to the first entry (plus one):
     // cells fill and empty as things move along without any list of their own growing.
-    private readonly Dictionary<long, int> _cells = new();
-    private Renderer?[] _entryRenderer = new Renderer?[256];
-    private int[] _entryNext = new int[256];
+    // Sized for a long road's worth of cells and movers from the start: the peak of what is on the road
+    // comes late in a ride, and growing then would be garbage in the middle of it.
+    private readonly Dictionary<long, int> _cells = new(2048);
+    private Renderer?[] _entryRenderer = new Renderer?[8192];
+    private int[] _entryNext = new int[8192];
     private int _entriesUsed;
     private int _freeEntry = -1;
-    private readonly List<Renderer> _wide = new();
-    private readonly List<Renderer> _moving = new();
-    private readonly List<Transform> _moved = new();
+    private readonly List<Renderer> _wide = new(256);
+    private readonly List<Renderer> _moving = new(2048);
+    private readonly List<Transform> _moved = new(1024);
     // The cells that hold anything lie within these (they only grow), so a wide view is cut down to them.
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
     private int _stamp;
