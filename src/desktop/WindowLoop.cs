@@ -131,6 +131,11 @@ internal sealed class WindowLoop : IDisposable
             if (focused && !nowFocused) _input.ReleaseAll(rt);
             focused = nowFocused;
             _input.Poll(rt, rs.ScreenHeight);
+            _ownBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            // A query of the physics world, which counts with the game's step: it brings the world's
+            // moved bodies up to date first, as the step would.
+            _input.PickPointerTarget(rt);
+            frameStart = GC.GetAllocatedBytesForCurrentThread();
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? GameHost.HeadlessFrame : (float)Math.Max(0.0, now - last);

@@ -17,7 +17,8 @@ public sealed class WindowAllocationTests
         Assert.True(run.ExitCode == 0, run.Describe());
         var r = run.Report();
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
-        // The second half of the run: drawing, interface, input, sound and the sweep of freed resources.
+        // From 5 s in: drawing, interface, input, sound and the sweep of freed resources (the game's step and
+        // its scene queries aside).
         Assert.True(r.GetProperty("windowWarmFrames").GetInt32() > 100, "too few warm frames to tell");
         Assert.Equal(0.0, r.GetProperty("windowAllocatedBytesPerFrame").GetDouble());
         // The menus' own steps make none either; a ride's game events (a ramp, a pickup, a crash) may.

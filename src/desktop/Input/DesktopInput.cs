@@ -85,10 +85,17 @@ internal sealed class DesktopInput
         else if (left && pointer != _lastTouch) { input.FeedTouchMove(0, pointer); _lastTouch = pointer; }
         else if (!left && _touching) { input.FeedTouchUp(0, pointer); _touching = false; }
 
-        var ui = runtime.GetSystem<UiSystem>();
-        input.FeedPointerTarget(ui.IsPointerOverUi ? null : PointerPicker.Pick(runtime, pointer));
-
+        _pointer = pointer;
         PollPad(input);
+    }
+
+    private Vector2 _pointer;
+
+    /// <summary>What the pointer is over in the scene (a ray into the physics world), after <see cref="Poll"/>.</summary>
+    public void PickPointerTarget(Runtime runtime)
+    {
+        var ui = runtime.GetSystem<UiSystem>();
+        runtime.GetSystem<InputSystem>().FeedPointerTarget(ui.IsPointerOverUi ? null : PointerPicker.Pick(runtime, _pointer));
     }
 
     private void PollPad(InputSystem input)

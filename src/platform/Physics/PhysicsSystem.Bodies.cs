@@ -9,10 +9,12 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
-    private readonly List<Collider> _dirty = new();
-    private readonly List<Collider> _reshape = new();
-    private readonly List<Rigidbody> _massDirty = new();
-    private readonly List<Collider> _scratchColliders = new();
+    // Room from the start for the most colliders changed at once (a pooled vehicle coming back), which
+    // may first happen late in a ride, in the step or in the window's pointer picking.
+    private readonly List<Collider> _dirty = new(256);
+    private readonly List<Collider> _reshape = new(256);
+    private readonly List<Rigidbody> _massDirty = new(256);
+    private readonly List<Collider> _scratchColliders = new(256);
     private readonly Dictionary<ulong, Collider> _byShape = new();
 
     // --- registration ---------------------------------------------------------------------------
