@@ -30,15 +30,6 @@ public sealed class MenuWindowTests
         }
     }
 
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-        return n;
-    }
-
     private static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.R < 90 && p.B < 110;
     private static bool Blue((byte R, byte G, byte B) p) => p.B > 160 && p.R < 90;
 
@@ -87,12 +78,12 @@ public sealed class MenuWindowTests
         Assert.Equal("endless", run.Report().GetProperty("mode").GetString());
 
         var main = Png.Read(Path.Combine(folder, "main.png"));
-        Assert.True(Count(main, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
+        Assert.True(Png.Count(main, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
         var locked = Png.Read(Path.Combine(folder, "garage-locked.png"));
-        Assert.True(Count(locked, 540, 605, 740, 655, Green) > 3000, "the buy button under a locked bike");
-        Assert.True(Count(locked, 960, 615, 1220, 665, Green) < 200, "no play button for a locked bike");
+        Assert.True(Png.Count(locked, 540, 605, 740, 655, Green) > 3000, "the buy button under a locked bike");
+        Assert.True(Png.Count(locked, 960, 615, 1220, 665, Green) < 200, "no play button for a locked bike");
         var owned = Png.Read(Path.Combine(folder, "garage-owned.png"));
-        Assert.True(Count(owned, 960, 615, 1220, 665, Green) > 4000, "the play button for the bike just bought");
+        Assert.True(Png.Count(owned, 960, 615, 1220, 665, Green) > 4000, "the play button for the bike just bought");
     }
 
     [WindowFact(needsXdotool: true)]
@@ -127,9 +118,9 @@ public sealed class MenuWindowTests
         AssertRideStarted(run, folder);
         Assert.Equal("timer", run.Report().GetProperty("mode").GetString());
         var needsLevel = Png.Read(Path.Combine(folder, "garage-level.png"));
-        Assert.True(Count(needsLevel, 960, 615, 1220, 665, Green) < 200, "no play button for a bike that waits for a level");
+        Assert.True(Png.Count(needsLevel, 960, 615, 1220, 665, Green) < 200, "no play button for a bike that waits for a level");
         var levels = Png.Read(Path.Combine(folder, "levels.png"));
-        Assert.True(Count(levels, 170, 300, 330, 420, Blue) > 3000, "the first level's button");
+        Assert.True(Png.Count(levels, 170, 300, 330, 420, Blue) > 3000, "the first level's button");
     }
 
     /// <summary>
@@ -147,8 +138,8 @@ public sealed class MenuWindowTests
             Assert.True(run.ExitCode == 0, run.Describe());
             var png = Png.Read(Path.Combine(folder, "shot.png"));
             int w = png.Width, h = png.Height;
-            int full = Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100, p => p.R > 240 && p.G > 185 && p.B < 90);
-            int soft = Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100,
+            int full = Png.Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100, p => p.R > 240 && p.G > 185 && p.B < 90);
+            int soft = Png.Count(png, w * 33 / 100, h * 3 / 100, w * 67 / 100, h * 16 / 100,
                 p => !(p.R > 240 && p.G > 185 && p.B < 90) && p.R > 40 && p.R > p.B + 20);
             Assert.True(full > 500, $"{size}: the title is missing ({full} gold pixels)");
             double share = (double)full / (full + soft);

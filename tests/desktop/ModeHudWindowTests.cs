@@ -3,15 +3,6 @@ namespace Lanesplit.Desktop.Tests;
 /// <summary>Each mode's displays in the real window, where they belong.</summary>
 public sealed class ModeHudWindowTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (test(png[x, y])) n++;
-        return n;
-    }
-
     private static Png Shot(string args)
     {
         using var folder = ProgramRunner.NewFolder();
@@ -28,28 +19,28 @@ public sealed class ModeHudWindowTests
     public void A_career_level_shows_its_clock_at_the_top_and_its_mission_sliding_in_below()
     {
         var png = Shot("--level 4 --frames 45");
-        Assert.True(Count(png, 546, 36, 590, 80, ClockFace) > 900, "no clock face at the top centre");
-        Assert.True(Count(png, 600, 30, 740, 86, Plate) > 140 * 56 * 0.5, "no clock plate");
-        Assert.True(Count(png, 450, 226, 830, 330, Plate) > 380 * 104 * 0.6, "no mission panel under the clock");
-        Assert.True(Count(png, 1070, 270, 1250, 320, Plate) > 180 * 50 * 0.5, "no close calls still needed at the right");
+        Assert.True(Png.Count(png, 546, 36, 590, 80, ClockFace) > 900, "no clock face at the top centre");
+        Assert.True(Png.Count(png, 600, 30, 740, 86, Plate) > 140 * 56 * 0.5, "no clock plate");
+        Assert.True(Png.Count(png, 450, 226, 830, 330, Plate) > 380 * 104 * 0.6, "no mission panel under the clock");
+        Assert.True(Png.Count(png, 1070, 270, 1250, 320, Plate) > 180 * 50 * 0.5, "no close calls still needed at the right");
     }
 
     [Fact]
     public void A_survival_run_shows_its_fuel_gauge_and_no_clock()
     {
         var png = Shot("--mode survival --frames 120");
-        Assert.True(Count(png, 520, 116, 840, 140, FuelOrange) > 3000, "no fuel gauge under the distance");
-        Assert.True(Count(png, 546, 36, 590, 80, ClockFace) < 50, "a clock in a survival run");
-        Assert.True(Count(png, 540, 30, 740, 86, Plate) > 200 * 56 * 0.5, "no distance plate at the top centre");
+        Assert.True(Png.Count(png, 520, 116, 840, 140, FuelOrange) > 3000, "no fuel gauge under the distance");
+        Assert.True(Png.Count(png, 546, 36, 590, 80, ClockFace) < 50, "a clock in a survival run");
+        Assert.True(Png.Count(png, 540, 30, 740, 86, Plate) > 200 * 56 * 0.5, "no distance plate at the top centre");
     }
 
     [Fact]
     public void An_endless_run_shows_its_distance_and_neither_clock_nor_fuel()
     {
         var png = Shot("--mode endless --frames 120");
-        Assert.True(Count(png, 540, 30, 740, 86, Plate) > 200 * 56 * 0.5, "no distance plate at the top centre");
-        Assert.True(Count(png, 520, 116, 840, 140, FuelOrange) < 50, "a fuel gauge in an endless run");
-        Assert.True(Count(png, 546, 36, 590, 80, ClockFace) < 50, "a clock in an endless run");
-        Assert.True(Count(png, 1070, 120, 1250, 170, Plate) > 180 * 50 * 0.5, "no speed at the right");
+        Assert.True(Png.Count(png, 540, 30, 740, 86, Plate) > 200 * 56 * 0.5, "no distance plate at the top centre");
+        Assert.True(Png.Count(png, 520, 116, 840, 140, FuelOrange) < 50, "a fuel gauge in an endless run");
+        Assert.True(Png.Count(png, 546, 36, 590, 80, ClockFace) < 50, "a clock in an endless run");
+        Assert.True(Png.Count(png, 1070, 120, 1250, 170, Plate) > 180 * 50 * 0.5, "no speed at the right");
     }
 }

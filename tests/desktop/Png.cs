@@ -28,6 +28,16 @@ internal sealed class Png
         }
     }
 
+    /// <summary>How many pixels of the rectangle [x0, x1) × [y0, y1) (rows from the top) match.</summary>
+    public static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(png[x, y])) n++;
+        return n;
+    }
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

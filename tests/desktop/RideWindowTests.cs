@@ -5,15 +5,6 @@ namespace Lanesplit.Desktop.Tests;
 /// <summary>The gameplay screen in the real program: a ride seen in the window, and whole runs to their end.</summary>
 public sealed class RideWindowTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (test(png[x, y])) n++;
-        return n;
-    }
-
     [WindowFact]
     public void Mid_ride_the_window_shows_the_road_the_bike_and_the_pedals()
     {
@@ -30,11 +21,11 @@ public sealed class RideWindowTests
         bool PedalGreen((byte R, byte G, byte B) p) => p.G > 110 && p.R < 80 && p.B < 100;
 
         // The sky under the career's clock and progress bar, which take the top centre.
-        Assert.True(Count(png, 400, 140, 880, 180, Sky) > 480 * 40 * 0.9, "no sky across the top");
-        Assert.True(Count(png, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.6, "no road across the bottom");
-        Assert.True(Count(png, 560, 330, 720, 560, BikeRed) > 300, "no red bike in the middle of the road");
-        Assert.True(Count(png, 30, 500, 220, 690, PedalRed) > 15_000, "no brake pedal at the bottom left");
-        Assert.True(Count(png, 1060, 500, 1250, 690, PedalGreen) > 15_000, "no accelerator at the bottom right");
+        Assert.True(Png.Count(png, 400, 140, 880, 180, Sky) > 480 * 40 * 0.9, "no sky across the top");
+        Assert.True(Png.Count(png, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.6, "no road across the bottom");
+        Assert.True(Png.Count(png, 560, 330, 720, 560, BikeRed) > 300, "no red bike in the middle of the road");
+        Assert.True(Png.Count(png, 30, 500, 220, 690, PedalRed) > 15_000, "no brake pedal at the bottom left");
+        Assert.True(Png.Count(png, 1060, 500, 1250, 690, PedalGreen) > 15_000, "no accelerator at the bottom right");
 
         var r = run.Report();
         Assert.Equal("Highway", r.GetProperty("screen").GetString());

@@ -3,15 +3,6 @@ namespace Lanesplit.Desktop.Tests;
 /// <summary>The player's screenshot key in the real window: pictures in the data folder, of the window's size, without the notice.</summary>
 public sealed class ScreenshotKeyTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-        return n;
-    }
-
     private static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.R < 90 && p.B < 110;
     private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
     /// <summary>The notice's box: black at three quarters over whatever is behind it, darker than the menu's background or the road.</summary>
@@ -52,17 +43,17 @@ public sealed class ScreenshotKeyTests
 
         var menu = Png.Read(Path.Combine(folder, "menu.png"));
         Assert.Equal((1280, 720), (menu.Width, menu.Height));
-        Assert.True(Count(menu, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
+        Assert.True(Png.Count(menu, 900, 470, 1200, 540, Green) > 5000, "the green play button on the main menu");
         // The notice sits at the bottom centre, white on black, where the menu has nothing white.
         var menuNotice = Png.Read(Path.Combine(folder, "menu-notice.png"));
-        Assert.True(Count(menuNotice, 500, 640, 780, 710, White) < 10, "the notice's text is in the picture");
-        Assert.True(Count(menuNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the picture");
+        Assert.True(Png.Count(menuNotice, 500, 640, 780, 710, White) < 10, "the notice's text is in the picture");
+        Assert.True(Png.Count(menuNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the picture");
 
         var ride = Png.Read(Path.Combine(folder, "ride.png"));
         Assert.Equal((1280, 720), (ride.Width, ride.Height));
-        Assert.True(Count(ride, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.5, "no road across the bottom of the ride");
+        Assert.True(Png.Count(ride, 250, 620, 1030, 700, Grey) > 780 * 80 * 0.5, "no road across the bottom of the ride");
         var rideNotice = Png.Read(Path.Combine(folder, "ride-notice.png"));
         // Lane markings pass through that corner of the road, so here the box tells, not the text.
-        Assert.True(Count(rideNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the ride's picture");
+        Assert.True(Png.Count(rideNotice, 560, 662, 720, 690, NoticeBox) < 50, "the notice's box is in the ride's picture");
     }
 }

@@ -5,15 +5,6 @@ namespace Lanesplit.Desktop.Tests;
 /// <summary>The real program in a real window (on a virtual X server of its own when no display is set).</summary>
 public sealed class WindowTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-        return n;
-    }
-
     [WindowFact]
     public void The_demo_shows_sky_above_the_road_traffic_on_its_own_side_and_the_label()
     {
@@ -31,25 +22,25 @@ public sealed class WindowTests
 
         // blue sky across the top middle, grey road across the bottom
         int area = 280 * 50;
-        int sky = Count(png, 500, 150, 780, 200, p => p.B > 150 && p.B > p.R + 40);
+        int sky = Png.Count(png, 500, 150, 780, 200, p => p.B > 150 && p.B > p.R + 40);
         Assert.True(sky > area * 0.95, $"{sky} of {area} sky pixels are blue");
-        int road = Count(png, 380, 660, 500, 715, p => p.R is > 40 and < 110 && Math.Abs(p.R - p.G) < 15 && Math.Abs(p.G - p.B) < 20);
+        int road = Png.Count(png, 380, 660, 500, 715, p => p.R is > 40 and < 110 && Math.Abs(p.R - p.G) < 15 && Math.Abs(p.G - p.B) < 20);
         Assert.True(road > 120 * 55 * 0.9, $"{road} of {120 * 55} road pixels are grey");
 
         // the red car in the left lane shows on the left, the blue one in the right lane on the right
         bool Red((byte R, byte G, byte B) p) => p.R > 140 && p.G < 70 && p.B < 70;
         bool Blue((byte R, byte G, byte B) p) => p.B > 140 && p.R < 70 && p.G < 110;
-        Assert.True(Count(png, 0, 250, 640, 720, Red) > 300 && Count(png, 640, 250, 1280, 720, Red) < 30, "red traffic is not on the left");
-        Assert.True(Count(png, 640, 250, 1280, 720, Blue) > 300 && Count(png, 0, 250, 640, 720, Blue) < 30, "blue traffic is not on the right");
+        Assert.True(Png.Count(png, 0, 250, 640, 720, Red) > 300 && Png.Count(png, 640, 250, 1280, 720, Red) < 30, "red traffic is not on the left");
+        Assert.True(Png.Count(png, 640, 250, 1280, 720, Blue) > 300 && Png.Count(png, 0, 250, 640, 720, Blue) < 30, "blue traffic is not on the right");
 
         // the label's letters: light strokes on the dark panel in the top-left corner
-        int letters = Count(png, 30, 30, 390, 108, p => p.R > 200 && p.G > 200 && p.B > 200);
-        int panel = Count(png, 30, 30, 390, 108, p => p.R < 60 && p.G < 60 && p.B < 70);
+        int letters = Png.Count(png, 30, 30, 390, 108, p => p.R > 200 && p.G > 200 && p.B > 200);
+        int panel = Png.Count(png, 30, 30, 390, 108, p => p.R < 60 && p.G < 60 && p.B < 70);
         Assert.True(letters > 300, $"only {letters} text pixels in the label");
         Assert.True(panel > 10_000, $"only {panel} panel pixels behind the label");
 
         // the frames-per-second readout in the top-right corner
-        Assert.True(Count(png, 1100, 0, 1280, 40, FpsYellow) > 40, "no frames-per-second readout");
+        Assert.True(Png.Count(png, 1100, 0, 1280, 40, FpsYellow) > 40, "no frames-per-second readout");
 
         var report = run.Report();
         Assert.Equal(20, report.GetProperty("frames").GetInt32());
@@ -74,7 +65,7 @@ public sealed class WindowTests
         var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --mute --screenshot shot.png");
         Assert.True(run.ExitCode == 0, run.Describe());
         var png = Png.Read(Path.Combine(folder, "shot.png"));
-        Assert.Equal(0, Count(png, 1100, 0, 1280, 40, FpsYellow));
+        Assert.Equal(0, Png.Count(png, 1100, 0, 1280, 40, FpsYellow));
     }
 
     [WindowFact]
@@ -86,7 +77,7 @@ public sealed class WindowTests
             var run = ProgramRunner.RunWithDisplay(folder, "lanesplit --screen Demo --frames 20 --seed 1 --mute --screenshot shot.png" + args);
             Assert.True(run.ExitCode == 0, run.Describe());
             var png = Png.Read(Path.Combine(folder, "shot.png"));
-            int yellow = Count(png, 1100, 0, 1280, 40, FpsYellow);
+            int yellow = Png.Count(png, 1100, 0, 1280, 40, FpsYellow);
             Assert.True(shown ? yellow > 20 : yellow == 0, $"{yellow} readout pixels with '{args}'");
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanesplit.Platform;
 
 namespace Lanesplit.Game.Profile;
 
@@ -34,7 +35,7 @@ internal static class SaveRecordReader
             record = new GameSaveData();
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                bool keyIsText = TryText(ref reader, out var key);
+                bool keyIsText = JsonSalvage.TryText(ref reader, out var key);
                 reader.Read();
                 if (!keyIsText)
                 {
@@ -90,7 +91,7 @@ internal static class SaveRecordReader
     {
         if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v))
         {
-            if (SeparatorFollows(text, reader.BytesConsumed)) field = v;
+            if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) field = v;
             return;
         }
         problems.Add($"\"{key}\" is not a whole number within the range of an int");
@@ -102,7 +103,7 @@ internal static class SaveRecordReader
         float v = 0f;
         bool ok = false;
         if (reader.TokenType == JsonTokenType.Number) ok = reader.TryGetSingle(out v) && float.IsFinite(v);
-        else if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out var named))
+        else if (reader.TokenType == JsonTokenType.String && JsonSalvage.TryText(ref reader, out var named))
         {
             // The writer spells a float that is not a number in words, since JSON has no number for it.
             v = named switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
@@ -110,7 +111,7 @@ internal static class SaveRecordReader
         }
         if (ok)
         {
-            if (SeparatorFollows(text, reader.BytesConsumed)) field = v;
+            if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) field = v;
             return;
         }
         problems.Add($"\"{key}\" is not a number");
@@ -122,7 +123,7 @@ internal static class SaveRecordReader
         if (reader.TokenType == JsonTokenType.Null)
         {
             // Written by hand or by a faulty writer: the default, as a missing key would give.
-            if (SeparatorFollows(text, reader.BytesConsumed)) field = "";
+            if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) field = "";
             return;
         }
         if (reader.TokenType != JsonTokenType.String)
@@ -131,7 +132,7 @@ internal static class SaveRecordReader
             reader.Skip();
             return;
         }
-        if (!TryText(ref reader, out var v))
+        if (!JsonSalvage.TryText(ref reader, out var v))
         {
             problems.Add($"\"{key}\" is not valid text");
             return;
@@ -141,14 +142,14 @@ internal static class SaveRecordReader
             problems.Add($"\"{key}\" holds {v.Length} characters, above the limit of {GameSaveData.MaxTextLength}");
             return;
         }
-        if (SeparatorFollows(text, reader.BytesConsumed)) field = v;
+        if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) field = v;
     }
 
     private static void LevelList(ReadOnlySpan<byte> text, ref Utf8JsonReader reader, GameSaveData r, List<string> problems)
     {
         if (reader.TokenType == JsonTokenType.Null)
         {
-            if (SeparatorFollows(text, reader.BytesConsumed)) r._LevelDetails = new List<GameSaveData.Levels>();
+            if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) r._LevelDetails = new List<GameSaveData.Levels>();
             return;
         }
         if (reader.TokenType != JsonTokenType.StartArray)
@@ -165,7 +166,7 @@ internal static class SaveRecordReader
         {
             seen++;
             var entry = LevelEntry(ref reader, out bool bad);
-            if (!SeparatorFollows(text, reader.BytesConsumed)) continue;
+            if (!JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: true)) continue;
             if (levels.Count == GameSaveData.MaxLevels) continue;
             if (bad) problems.Add($"level {levels.Count + 1} is not a level entry");
             levels.Add(entry);
@@ -188,7 +189,7 @@ internal static class SaveRecordReader
         }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool keyIsText = TryText(ref reader, out var key);
+            bool keyIsText = JsonSalvage.TryText(ref reader, out var key);
             reader.Read();
             if (!keyIsText) { bad = true; reader.Skip(); continue; }
             switch (key)
@@ -218,33 +219,6 @@ internal static class SaveRecordReader
         return false;
     }
 
-    private static bool SeparatorFollows(ReadOnlySpan<byte> text, long at)
-    {
-        int i = (int)at;
-        while (i < text.Length && text[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
-        return i < text.Length && text[i] is (byte)',' or (byte)'}' or (byte)']';
-    }
-
-    private static bool TryText(ref Utf8JsonReader reader, out string text)
-    {
-        try
-        {
-            text = reader.GetString() ?? "";
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            // Bytes that are not UTF-8, or an escaped half of a surrogate pair.
-            text = "";
-            return false;
-        }
-    }
-
-    /// <summary>The problems for one log line: the first few, then how many more.</summary>
-    public static string Describe(List<string> problems)
-    {
-        const int listed = 10;
-        if (problems.Count <= listed) return string.Join("; ", problems);
-        return string.Join("; ", problems.GetRange(0, listed)) + $"; and {problems.Count - listed} more";
-    }
+    /// <summary>The problems for one log line, as the preferences name theirs.</summary>
+    public static string Describe(List<string> problems) => JsonSalvage.Describe(problems);
 }

@@ -31,7 +31,6 @@ internal sealed class PreferenceFileContent
 /// </summary>
 internal static class PreferenceFile
 {
-    public const int MaxListedProblems = 10;
 
     private static readonly JsonReaderOptions ReaderOptions = new()
     {
@@ -98,7 +97,7 @@ internal static class PreferenceFile
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                bool nameIsText = TryText(ref reader, out _);
+                bool nameIsText = JsonSalvage.TryText(ref reader, out _);
                 PreferenceKind? kind = reader.ValueTextEquals("ints"u8) ? PreferenceKind.Int
                     : reader.ValueTextEquals("floats"u8) ? PreferenceKind.Float
                     : reader.ValueTextEquals("strings"u8) ? PreferenceKind.String
@@ -122,7 +121,7 @@ internal static class PreferenceFile
                 {
                     reader.Read();
                     if (reader.TokenType == JsonTokenType.EndObject) break;
-                    bool keyIsText = TryText(ref reader, out var key);
+                    bool keyIsText = JsonSalvage.TryText(ref reader, out var key);
                     reader.Read();
                     if (!keyIsText)
                     {
@@ -132,7 +131,7 @@ internal static class PreferenceFile
                     else if (TryValue(kind.Value, ref reader, out var value, out var notText))
                     {
                         // An entry counts once the separator after it is there: until then it may have been cut short.
-                        if (SeparatorFollows(text, (int)reader.BytesConsumed)) content.Entries.Add((key, value));
+                        if (JsonSalvage.SeparatorFollows(text, reader.BytesConsumed, inArrays: false)) content.Entries.Add((key, value));
                     }
                     else
                     {
@@ -155,27 +154,6 @@ internal static class PreferenceFile
         return content;
     }
 
-    private static bool SeparatorFollows(ReadOnlySpan<byte> text, int at)
-    {
-        while (at < text.Length && text[at] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') at++;
-        return at < text.Length && text[at] is (byte)',' or (byte)'}';
-    }
-
-    private static bool TryText(ref Utf8JsonReader reader, out string text)
-    {
-        try
-        {
-            text = reader.GetString() ?? "";
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            // Bytes that are not UTF-8, or an escaped half of a surrogate pair.
-            text = "";
-            return false;
-        }
-    }
-
     private static bool TryValue(PreferenceKind kind, ref Utf8JsonReader reader, out PreferenceValue value, out bool notText)
     {
         value = default;
@@ -190,13 +168,13 @@ internal static class PreferenceFile
                 value = PreferenceValue.Of(f);
                 return true;
             case PreferenceKind.Float when reader.TokenType == JsonTokenType.String:
-                if (!TryText(ref reader, out var ft)) { notText = true; return false; }
+                if (!JsonSalvage.TryText(ref reader, out var ft)) { notText = true; return false; }
                 // Infinities and NaN are written as text, since JSON has no number for them.
                 if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) || float.IsFinite(nf)) return false;
                 value = PreferenceValue.Of(nf);
                 return true;
             case PreferenceKind.String when reader.TokenType == JsonTokenType.String:
-                if (!TryText(ref reader, out var s)) { notText = true; return false; }
+                if (!JsonSalvage.TryText(ref reader, out var s)) { notText = true; return false; }
                 value = PreferenceValue.Of(s);
                 return true;
             default:
@@ -204,10 +182,5 @@ internal static class PreferenceFile
         }
     }
 
-    /// <summary>The problems for one log line: the first few, then how many more.</summary>
-    public static string Describe(List<string> problems)
-    {
-        if (problems.Count <= MaxListedProblems) return string.Join("; ", problems);
-        return string.Join("; ", problems.GetRange(0, MaxListedProblems)) + $"; and {problems.Count - MaxListedProblems} more";
-    }
+    public static string Describe(List<string> problems) => JsonSalvage.Describe(problems);
 }
