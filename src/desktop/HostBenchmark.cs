@@ -139,6 +139,42 @@ public static class HostBenchmark
     }
 
     /// <summary>
+    /// What both bare loops give their shader so their picture matches the host's: lit, unscaled
+    /// texture, the camera's eye and the screen, the sun, ambient light and fog.
+    /// </summary>
+    private static void SetSceneUniforms(Raylib_cs.Shader shader, RenderSystem rs, Camera cam)
+    {
+        var s = rs.Settings;
+        var sun = rs.Sun;
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var eye = cam.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
+        SetUniform(shader, "lit", 1);
+        SetUniform(shader, "uvScale", Vector2.One);
+        SetUniform(shader, "viewPos", eye);
+        SetUniform(shader, "viewport", new Vector4(0, 0, rs.ScreenWidth, rs.ScreenHeight));
+        SetUniform(shader, "sunDir", sunDir);
+        SetUniform(shader, "sunColor", sunColor);
+        SetUniform(shader, "ambient", new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
+        SetUniform(shader, "fogMode", s.Fog ? 1 : 0);
+        SetUniform(shader, "fogColor", new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+        SetUniform(shader, "fogParams", new Vector3(s.FogStartDistance, s.FogEndDistance, s.FogDensity));
+    }
+
+    private static void SetUniform<T>(Raylib_cs.Shader shader, string name, T value) where T : unmanaged
+    {
+        var type = value switch
+        {
+            int => ShaderUniformDataType.Int,
+            float => ShaderUniformDataType.Float,
+            Vector2 => ShaderUniformDataType.Vec2,
+            Vector3 => ShaderUniformDataType.Vec3,
+            _ => ShaderUniformDataType.Vec4,
+        };
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, type);
+    }
+
+    /// <summary>
     /// The same boxes drawn instanced, grouped by mesh, with the host's instanced shader and buffer,
     /// under the same camera, light and fog; then the same interface, drawn by the host's own
     /// interface drawing from the draw list the host laid out last.
@@ -192,40 +228,15 @@ public static class HostBenchmark
                 else _runs.Add((_boxes[i].Slot, i, 1));
             }
 
-            var s = _rs.Settings;
-            var sun = _rs.Sun;
-            var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-            var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-            var eye = cam.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
-            Set("texture0", 0);
-            Set("lit", 1);
-            Set("uvScale", Vector2.One);
-            Set("uvOffset", Vector2.Zero);
-            Set("gloss", 0f);
-            Set("emission", Vector3.Zero);
-            Set("reflection", 0f);
-            Set("pointCount", 0);
-            Set("viewPos", eye);
-            Set("viewport", new Vector4(0, 0, _rs.ScreenWidth, _rs.ScreenHeight));
-            Set("sunDir", sunDir);
-            Set("sunColor", sunColor);
-            Set("ambient", new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
-            Set("fogMode", s.Fog ? 1 : 0);
-            Set("fogColor", new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-            Set("fogParams", new Vector3(s.FogStartDistance, s.FogEndDistance, s.FogDensity));
-        }
-
-        private void Set<T>(string name, T value) where T : unmanaged
-        {
-            var type = value switch
-            {
-                int => ShaderUniformDataType.Int,
-                float => ShaderUniformDataType.Float,
-                Vector2 => ShaderUniformDataType.Vec2,
-                Vector3 => ShaderUniformDataType.Vec3,
-                _ => ShaderUniformDataType.Vec4,
-            };
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), value, type);
+            // The instanced shader also reads a material's texture, offset, gloss and point lights,
+            // which the plain shader has no slots for: held at their plainest here.
+            SetUniform(_shader, "texture0", 0);
+            SetUniform(_shader, "uvOffset", Vector2.Zero);
+            SetUniform(_shader, "gloss", 0f);
+            SetUniform(_shader, "emission", Vector3.Zero);
+            SetUniform(_shader, "reflection", 0f);
+            SetUniform(_shader, "pointCount", 0);
+            SetSceneUniforms(_shader, _rs, cam);
         }
 
         public void Frame()
@@ -302,33 +313,7 @@ public static class HostBenchmark
                 _boxes.Add((_gpu.MeshOf(mesh), Matrix4x4.Transpose(mr.LocalToWorldMatrix), GpuResources.ToRl(color)));
             }
 
-            var s = _rs.Settings;
-            var sun = _rs.Sun;
-            var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-            var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-            var eye = cam.CameraToWorldMatrix.MultiplyPoint(Vector3.Zero);
-            Set("lit", 1);
-            Set("uvScale", Vector2.One);
-            Set("viewPos", eye);
-            Set("viewport", new Vector4(0, 0, _rs.ScreenWidth, _rs.ScreenHeight));
-            Set("sunDir", sunDir);
-            Set("sunColor", sunColor);
-            Set("ambient", new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
-            Set("fogMode", s.Fog ? 1 : 0);
-            Set("fogColor", new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-            Set("fogParams", new Vector3(s.FogStartDistance, s.FogEndDistance, s.FogDensity));
-        }
-
-        private void Set<T>(string name, T value) where T : unmanaged
-        {
-            var type = value switch
-            {
-                int => ShaderUniformDataType.Int,
-                Vector2 => ShaderUniformDataType.Vec2,
-                Vector3 => ShaderUniformDataType.Vec3,
-                _ => ShaderUniformDataType.Vec4,
-            };
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), value, type);
+            SetSceneUniforms(_shader, _rs, cam);
         }
 
         public void Frame()
